@@ -1,0 +1,11 @@
+namespace Emberleap.Platform.Diagnostics;
+
+/// <summary>Writes to the log of the engine that runs on this thread.</summary>
+public static class Log
+{
+    public static void Info(string text) => Engine.Current.Log.Info(text);
+
+    public static void Warning(string text) => Engine.Current.Log.Warning(text);
+
+    public static void Error(string text) => Engine.Current.Log.Error(text);
+}

@@ -1,0 +1,9 @@
+namespace Emberleap.Platform.Diagnostics;
+
+/// <summary>How serious a line of the engine log is.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

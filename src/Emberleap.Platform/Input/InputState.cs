@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Emberleap.Platform.Input;
+
+/// <summary>
+/// What the player did this frame. The host (or a test) queues events as they happen; the
+/// engine latches them at the start of each frame so every reader sees the same frame.
+/// Positions are window pixels from the top-left corner.
+/// </summary>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] keysHeld = new bool[KeyCount];
+    private readonly bool[] keysWentDown = new bool[KeyCount];
+    private readonly bool[] queuedKeyDown = new bool[KeyCount];
+    private readonly bool[] queuedKeyUp = new bool[KeyCount];
+    private bool queuedPointerDown;
+    private bool queuedPointerUp;
+    private bool queuedPrimaryDown;
+    private bool queuedPrimaryUp;
+    private Vector2 queuedPointerPosition;
+
+    /// <summary>Where the pointer is, in window pixels.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The primary pointer button (left mouse button or a touch) went down this frame.</summary>
+    public bool PointerWentDown { get; private set; }
+
+    public bool PointerWentUp { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>A primary press for the game: the pointer, the space bar or a gamepad's A button went down this frame.</summary>
+    public bool PrimaryWentDown { get; private set; }
+
+    public bool PrimaryWentUp { get; private set; }
+
+    /// <summary>Pixels scrolled by the wheel this frame (positive is up).</summary>
+    public float WheelDelta { get; private set; }
+
+    private float QueuedWheel { get; set; }
+
+    public bool WentDown(Key key) => keysWentDown[(int)key];
+
+    public bool IsHeld(Key key) => keysHeld[(int)key];
+
+    public void QueuePointerMove(Vector2 position) => queuedPointerPosition = position;
+
+    public void QueuePointerDown(Vector2 position)
+    {
+        queuedPointerPosition = position;
+        queuedPointerDown = true;
+    }
+
+    public void QueuePointerUp(Vector2 position)
+    {
+        queuedPointerPosition = position;
+        queuedPointerUp = true;
+    }
+
+    /// <summary>A press that counts for the game but not for the controls (space bar, gamepad A).</summary>
+    public void QueuePrimaryDown() => queuedPrimaryDown = true;
+
+    public void QueuePrimaryUp() => queuedPrimaryUp = true;
+
+    public void QueueKeyDown(Key key) => queuedKeyDown[(int)key] = true;
+
+    public void QueueKeyUp(Key key) => queuedKeyUp[(int)key] = true;
+
+    public void QueueWheel(float delta) => QueuedWheel += delta;
+
+    /// <summary>Step 1 of the frame: what was queued since the last frame becomes this frame's input.</summary>
+    internal void Latch()
+    {
+        PointerPosition = queuedPointerPosition;
+        PointerWentDown = queuedPointerDown;
+        PointerWentUp = queuedPointerUp;
+        if (queuedPointerDown)
+        {
+            PointerHeld = true;
+        }
+
+        if (queuedPointerUp)
+        {
+            PointerHeld = false;
+        }
+
+        PrimaryWentDown = queuedPointerDown || queuedPrimaryDown;
+        PrimaryWentUp = queuedPointerUp || queuedPrimaryUp;
+        WheelDelta = QueuedWheel;
+        QueuedWheel = 0;
+        queuedPointerDown = queuedPointerUp = queuedPrimaryDown = queuedPrimaryUp = false;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            keysWentDown[i] = queuedKeyDown[i];
+            if (queuedKeyDown[i])
+            {
+                keysHeld[i] = true;
+            }
+
+            if (queuedKeyUp[i])
+            {
+                keysHeld[i] = false;
+            }
+
+            queuedKeyDown[i] = queuedKeyUp[i] = false;
+        }
+    }
+}

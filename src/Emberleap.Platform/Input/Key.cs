@@ -1,0 +1,20 @@
+namespace Emberleap.Platform.Input;
+
+/// <summary>The keyboard keys the game and the engine read.</summary>
+public enum Key
+{
+    None,
+    Space,
+    Enter,
+    Escape,
+    Backspace,
+    Tab,
+    Up,
+    Down,
+    Left,
+    Right,
+    A,
+    R,
+    F11,
+    F12,
+}

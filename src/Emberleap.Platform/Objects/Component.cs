@@ -1,0 +1,144 @@
+using Emberleap.Platform.Diagnostics;
+using Emberleap.Platform.Maths;
+using Emberleap.Platform.Physics;
+using Emberleap.Platform.Scenes;
+using Emberleap.Platform.Storage;
+using Emberleap.Platform.Timing;
+
+namespace Emberleap.Platform.Objects;
+
+/// <summary>
+/// A piece of behaviour or data on a scene object. The engine calls its lifecycle hooks:
+/// <see cref="OnCreate"/> when the object first becomes active, <see cref="OnActivate"/> and
+/// <see cref="OnDeactivate"/> as it and the component switch on and off,
+/// <see cref="OnFirstFrame"/> before its first frame, then <see cref="OnPhysicsStep"/>,
+/// <see cref="OnFrame"/> and <see cref="OnLateFrame"/>, and <see cref="OnDestroyed"/> at the end.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? owner;
+    private bool enabled = true;
+
+    public SceneObject SceneObject => owner!;
+
+    public Transform Transform => owner!.Transform;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value)
+            {
+                return;
+            }
+
+            enabled = value;
+            owner?.Scene?.Engine.Activation.EnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, on an object that is active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && IsActivated;
+
+    /// <summary>Whether the component's object has been destroyed (or the component was never attached).</summary>
+    public bool IsDestroyed => owner == null || owner.IsDestroyed;
+
+    internal bool IsCreated { get; set; }
+
+    internal bool IsActivated { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    protected static Engine Engine => Engine.Current;
+
+    protected static GameClock Clock => Engine.Current.Clock;
+
+    protected static EngineLog Log => Engine.Current.Log;
+
+    protected static RandomSource Random => Engine.Current.Random;
+
+    protected static KeyValueStore Store => Engine.Current.Store;
+
+    protected static SceneManager Scenes => Engine.Current.Scenes;
+
+    /// <summary>Starts a routine on this component. Its first part runs now, up to its first wait.</summary>
+    public Routine? StartRoutine(IEnumerator<Wait?> steps)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        if (owner == null || !owner.ActiveInHierarchy)
+        {
+            Engine.Current.Log.Error($"A routine of {GetType().Name} on '{owner?.Name}' could not start because the object is inactive.");
+            return null;
+        }
+
+        return Engine.Current.Routines.Start(this, steps);
+    }
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+
+    /// <summary>Once, when the object first becomes active.</summary>
+    protected internal virtual void OnCreate()
+    {
+    }
+
+    /// <summary>Whenever the component becomes enabled on an active object.</summary>
+    protected internal virtual void OnActivate()
+    {
+    }
+
+    /// <summary>Whenever the component stops being enabled on an active object.</summary>
+    protected internal virtual void OnDeactivate()
+    {
+    }
+
+    /// <summary>Once, before the first frame in which the component is active and enabled.</summary>
+    protected internal virtual void OnFirstFrame()
+    {
+    }
+
+    /// <summary>Every fixed physics step of game time, before the physics world steps.</summary>
+    protected internal virtual void OnPhysicsStep()
+    {
+    }
+
+    /// <summary>Every frame.</summary>
+    protected internal virtual void OnFrame()
+    {
+    }
+
+    /// <summary>Every frame, after every component's <see cref="OnFrame"/>, routines and tweens.</summary>
+    protected internal virtual void OnLateFrame()
+    {
+    }
+
+    /// <summary>When the object is destroyed (only for components that were created).</summary>
+    protected internal virtual void OnDestroyed()
+    {
+    }
+
+    /// <summary>Another collider started overlapping a trigger of this object (or this object entered one).</summary>
+    protected internal virtual void OnTriggerEntered(Collider other)
+    {
+    }
+
+    /// <summary>This object's solid collider started touching another solid collider.</summary>
+    protected internal virtual void OnCollided(Contact contact)
+    {
+    }
+
+    internal void Attach(SceneObject newOwner) => owner = newOwner;
+
+    /// <summary>A copy with the same field values and fresh engine state; the copier remaps references.</summary>
+    internal Component CloneDetached()
+    {
+        var clone = (Component)MemberwiseClone();
+        clone.owner = null;
+        clone.IsCreated = false;
+        clone.IsActivated = false;
+        clone.IsStarted = false;
+        return clone;
+    }
+}

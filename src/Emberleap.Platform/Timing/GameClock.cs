@@ -1,0 +1,79 @@
+namespace Emberleap.Platform.Timing;
+
+/// <summary>
+/// The game clock: a time scale, scaled game time and its frame step, unscaled real time,
+/// the fixed physics step on game time, and the frame rate the host should aim for.
+/// </summary>
+public sealed class GameClock
+{
+    /// <summary>The longest frame step the game sees; a long stall becomes a slow frame, not a leap.</summary>
+    public const float MaxFrameStep = 1f / 3f;
+
+    public const float DefaultFixedStep = 0.02f;
+
+    private double time;
+    private double unscaledTime;
+    private double fixedTime;
+    private float timeScale = 1f;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
+    }
+
+    /// <summary>Game time in seconds; inside a physics step, the time of that step.</summary>
+    public float Time => (float)(InPhysicsStep ? fixedTime : time);
+
+    /// <summary>The frame's step of game time; inside a physics step, the fixed step.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDelta;
+
+    public float UnscaledTime => (float)unscaledTime;
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedStep;
+
+    public float FixedTime => (float)fixedTime;
+
+    /// <summary>Frames stepped so far; the first frame is 1.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>The frame rate the host should aim for; -1 for as fast as it can.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool InPhysicsStep { get; internal set; }
+
+    internal double TimeExact => time;
+
+    internal double UnscaledTimeExact => unscaledTime;
+
+    private float FrameDelta { get; set; }
+
+    private double Accumulator { get; set; }
+
+    internal void BeginFrame(float realSeconds)
+    {
+        float real = float.IsFinite(realSeconds) ? MathF.Max(0f, realSeconds) : 0f;
+        FrameCount++;
+        UnscaledDeltaTime = real;
+        unscaledTime += real;
+        FrameDelta = MathF.Min(real, MaxFrameStep) * timeScale;
+        time += FrameDelta;
+        Accumulator += FrameDelta;
+    }
+
+    /// <summary>Takes one fixed step from the accumulated game time, if there is one to take.</summary>
+    internal bool TryTakeFixedStep()
+    {
+        // A tiny tolerance keeps float steps that should add up to a whole step from losing one.
+        if (Accumulator + 1e-6 < FixedDeltaTime)
+        {
+            return false;
+        }
+
+        Accumulator -= FixedDeltaTime;
+        fixedTime += FixedDeltaTime;
+        return true;
+    }
+}
