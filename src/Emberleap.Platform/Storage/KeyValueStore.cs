@@ -1,0 +1,42 @@
+namespace Emberleap.Platform.Storage;
+
+/// <summary>
+/// One key space of integers and strings that survives restarts. A key holds either an
+/// integer or a string; reading it as the other kind gives the fallback.
+/// </summary>
+public abstract class KeyValueStore : IDisposable
+{
+    /// <summary>The key's integer, or <paramref name="fallback"/> when it is missing or holds a string.</summary>
+    public abstract int GetInt(string key, int fallback = 0);
+
+    /// <summary>Stores an integer under the key, replacing whatever it held.</summary>
+    public abstract void SetInt(string key, int value);
+
+    /// <summary>The key's string, or <paramref name="fallback"/> when it is missing or holds an integer.</summary>
+    public abstract string GetString(string key, string fallback = "");
+
+    /// <summary>Stores a string under the key, replacing whatever it held.</summary>
+    public abstract void SetString(string key, string value);
+
+    public abstract bool HasKey(string key);
+
+    public abstract void DeleteKey(string key);
+
+    public abstract void DeleteAll();
+
+    /// <summary>Every set is already durable; kept for callers that ask for an explicit save.</summary>
+    public virtual void Save()
+    {
+    }
+
+    /// <summary>
+    /// Write operations (sets and deletes) asked of this store so far, including any that
+    /// failed, so tests can prove when the game writes.
+    /// </summary>
+    public abstract int WriteCount { get; }
+
+    public virtual void Dispose()
+    {
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,59 @@
+namespace Emberleap.Platform.Storage;
+
+/// <summary>A key-value store that lives only as long as the process: for tests and headless runs.</summary>
+public sealed class MemoryKeyValueStore : KeyValueStore
+{
+    private readonly Dictionary<string, StoredValue> entries = new(StringComparer.Ordinal);
+    private int writeCount;
+
+    public override int WriteCount => writeCount;
+
+    public override int GetInt(string key, int fallback = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out StoredValue stored) && stored.Text is null ? stored.Int : fallback;
+    }
+
+    public override void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        writeCount++;
+        entries[key] = new StoredValue(value, null);
+    }
+
+    public override string GetString(string key, string fallback = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.TryGetValue(key, out StoredValue stored) && stored.Text is not null ? stored.Text : fallback;
+    }
+
+    public override void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        writeCount++;
+        entries[key] = new StoredValue(0, value);
+    }
+
+    public override bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return entries.ContainsKey(key);
+    }
+
+    public override void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        writeCount++;
+        entries.Remove(key);
+    }
+
+    public override void DeleteAll()
+    {
+        writeCount++;
+        entries.Clear();
+    }
+
+    // A null Text marks an integer entry, mirroring the one-value-per-row rule of the file store.
+    private readonly record struct StoredValue(int Int, string? Text);
+}

@@ -1,0 +1,12 @@
+using System.Globalization;
+
+namespace Emberleap.StoreWriter;
+
+/// <summary>The values the writer stores for each index, shared with the test that checks them.</summary>
+public static class StoreWriterValues
+{
+    public static int IntFor(int index) => (index * 7) + 3;
+
+    // Long enough that one write spans more than a few bytes of a page.
+    public static string TextFor(int index) => "value " + index.ToString(CultureInfo.InvariantCulture) + new string('x', 200);
+}
