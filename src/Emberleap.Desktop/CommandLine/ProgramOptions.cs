@@ -1,0 +1,273 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Emberleap.Desktop.CommandLine;
+
+/// <summary>How the player (or a test, or a benchmark) asked the program to run, read from its command line.</summary>
+public sealed record ProgramOptions
+{
+    public const string ProgramName = "emberleap";
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int MinWindowSide = 320;
+    public const int MaxWindowSide = 7680;
+
+    public const int UsageErrorExitCode = 1;
+    public const int NoDisplayExitCode = 2;
+    public const string NoDisplayMessage =
+        "emberleap: no display found: set DISPLAY (for example run under Xvfb) or pass --headless";
+
+    private const int HelpWidth = 100;
+
+    /// <summary>Overrides the folder holding the save file, log and screenshots.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Dev { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Runs { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? ReportPath { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool NoAdverts { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>
+    /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/> (exit 0); a bad command line
+    /// gives one line on <paramref name="error"/> naming what is wrong (exit 1).
+    /// </summary>
+    public static ParseOutcome Parse(string[] args, TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+
+        var dataDir = PathOption("--data-dir", "DIR", "Folder for the save file, log and screenshots");
+        var dev = Flag("--dev", "Development run: skip the intro, enable the R and A keys");
+        var headless = Flag("--headless", "Run without a window or audio device, as fast as possible");
+        var autoplay = Flag("--autoplay", "Let a built-in player jump by itself");
+        var runs = CountOption("--runs", "Stop after N finished runs");
+        var frames = CountOption("--frames", "Stop after N frames");
+        var seed = SeedOption();
+        var report = PathOption("--report", "FILE", "Write a JSON summary of the session to FILE at exit");
+        var screenshot = PathOption("--screenshot", "FILE", "Write the window's picture to FILE after --frames frames (or at exit)");
+        var noAdverts = Flag("--no-adverts", "Never make an advert ready");
+        var fullscreen = Flag("--fullscreen", "Start in full screen");
+        var size = SizeOption();
+
+        // A plain command rather than the root command: a fixed name in the usage line, no
+        // version option and no directives the game does not document.
+        var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
+        {
+            dataDir, dev, headless, autoplay, runs, frames, seed, report, screenshot, noAdverts, fullscreen, size,
+        };
+        var help = new HelpOption();
+        if (help.Action is HelpAction helpAction)
+        {
+            helpAction.MaxWidth = HelpWidth;
+        }
+
+        command.Options.Add(help);
+
+        // '@file' tokens are taken literally: reading other files into the command line is not something
+        // a player or a script of this program needs.
+        var result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
+        if (result.Action is HelpAction)
+        {
+            return ParseOutcome.Exit(result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
+        }
+
+        var problem = FirstProblem(result);
+        if (problem is null && result.GetValue(headless) && result.GetValue(screenshot) is not null)
+        {
+            problem = "--screenshot: there is no window to take a picture of with --headless";
+        }
+
+        if (problem is not null)
+        {
+            error.WriteLine($"{ProgramName}: {problem}");
+            return ParseOutcome.Exit(UsageErrorExitCode);
+        }
+
+        var windowSize = result.GetValue(size);
+        return ParseOutcome.Run(new ProgramOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            Dev = result.GetValue(dev),
+            Headless = result.GetValue(headless),
+            Autoplay = result.GetValue(autoplay),
+            Runs = result.GetValue(runs),
+            Frames = result.GetValue(frames),
+            Seed = result.GetValue(seed),
+            ReportPath = result.GetValue(report),
+            ScreenshotPath = result.GetValue(screenshot),
+            NoAdverts = result.GetValue(noAdverts),
+            Fullscreen = result.GetValue(fullscreen),
+            Width = windowSize?.Width ?? DefaultWidth,
+            Height = windowSize?.Height ?? DefaultHeight,
+        });
+    }
+
+    /// <summary>True when <paramref name="environment"/> names an X11 or Wayland display to open a window on.</summary>
+    public static bool HasDisplay(IReadOnlyDictionary<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return IsSet(environment.GetValueOrDefault("DISPLAY")) || IsSet(environment.GetValueOrDefault("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>True when this process's environment names a display.</summary>
+    public static bool HasDisplay() =>
+        IsSet(Environment.GetEnvironmentVariable("DISPLAY")) || IsSet(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static bool IsSet(string? value) => !string.IsNullOrWhiteSpace(value);
+
+    private static string? FirstProblem(ParseResult result)
+    {
+        foreach (var token in result.Tokens)
+        {
+            // Bracketed first words are read as directives, which this program has none of.
+            if (token.Type == TokenType.Directive)
+            {
+                return $"unexpected argument '{token.Value}' (see --help)";
+            }
+        }
+
+        if (result.UnmatchedTokens.Count > 0)
+        {
+            var token = result.UnmatchedTokens[0];
+            return token.StartsWith('-')
+                ? $"unknown option '{token}' (see --help)"
+                : $"unexpected argument '{token}' (see --help)";
+        }
+
+        if (result.Errors.Count == 0)
+        {
+            return null;
+        }
+
+        var first = result.Errors[0];
+        var optionResult = first.SymbolResult switch
+        {
+            OptionResult o => o,
+            ArgumentResult { Parent: OptionResult o } => o,
+            _ => null,
+        };
+        if (optionResult is null)
+        {
+            return first.Message;
+        }
+
+        var option = optionResult.Option;
+        if (first.Message.StartsWith(option.Name + ":", StringComparison.Ordinal))
+        {
+            return first.Message;
+        }
+
+        if (optionResult.IdentifierTokenCount > 1)
+        {
+            return $"{option.Name}: given more than once";
+        }
+
+        return optionResult.Tokens.Count == 0
+            ? $"{option.Name}: missing its value {option.HelpName}"
+            : $"{option.Name}: {first.Message}";
+    }
+
+    private static Option<bool> Flag(string name, string description) =>
+        new(name) { Description = description, Arity = ArgumentArity.Zero };
+
+    private static Option<string?> PathOption(string name, string helpName, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = argument =>
+            {
+                var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+                var what = helpName == "DIR" ? "folder" : "file";
+                if (string.IsNullOrWhiteSpace(text) || text.AsSpan().IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    argument.AddError($"{name}: expected a {what} path, got '{text}'");
+                    return null;
+                }
+
+                // Most likely the path was left out and the next option taken in its place.
+                if (text.StartsWith('-'))
+                {
+                    argument.AddError($"{name}: expected a {what} path, got '{text}' (write ./{text} for a path that starts with '-')");
+                    return null;
+                }
+
+                return text;
+            },
+        };
+
+    private static Option<int?> CountOption(string name, string description) =>
+        new(name)
+        {
+            Description = description,
+            HelpName = "N",
+            CustomParser = argument =>
+            {
+                var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+                if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < 1)
+                {
+                    argument.AddError($"{name}: expected a whole number of at least 1, got '{text}'");
+                    return null;
+                }
+
+                return value;
+            },
+        };
+
+    private static Option<int?> SeedOption() =>
+        new("--seed")
+        {
+            Description = "Seed the game's random source with N for a repeatable session",
+            HelpName = "N",
+            CustomParser = argument =>
+            {
+                var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+                if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+                {
+                    argument.AddError($"--seed: expected a whole number from {int.MinValue} to {int.MaxValue}, got '{text}'");
+                    return null;
+                }
+
+                return value;
+            },
+        };
+
+    private static Option<(int Width, int Height)?> SizeOption() =>
+        new("--size")
+        {
+            Description = $"Window size in pixels, each side {MinWindowSide} to {MaxWindowSide} (default {DefaultWidth}x{DefaultHeight})",
+            HelpName = "WxH",
+            CustomParser = argument =>
+            {
+                var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+                var cross = text.IndexOfAny(['x', 'X']);
+                if (cross < 0
+                    || !int.TryParse(text.AsSpan(0, cross), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+                    || !int.TryParse(text.AsSpan(cross + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+                {
+                    argument.AddError($"--size: expected WIDTHxHEIGHT such as {DefaultWidth}x{DefaultHeight}, got '{text}'");
+                    return null;
+                }
+
+                if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
+                {
+                    argument.AddError($"--size: each side must be from {MinWindowSide} to {MaxWindowSide} pixels, got '{text}'");
+                    return null;
+                }
+
+                return (width, height);
+            },
+        };
+}

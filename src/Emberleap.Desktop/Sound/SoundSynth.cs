@@ -1,0 +1,385 @@
+using System.Buffers.Binary;
+
+namespace Emberleap.Desktop.Sound;
+
+/// <summary>
+/// Makes the game's sounds from code, as 16-bit mono PCM WAV files in memory, so the program ships no sound
+/// files. Every sound comes out the same on every machine: the noise is seeded.
+/// </summary>
+public sealed class SoundSynth
+{
+    public const int SampleRate = 44100;
+    public const int WavHeaderSize = 44;
+
+    // Several sounds play over the music at once; keeping each one's peak at 60 % of full scale leaves the
+    // device headroom for the sum.
+    private const double PeakLevel = 0.6;
+
+    // The end of every one-shot fades linearly to silence over this long, so it never stops on a click.
+    private const double EndFadeSeconds = 0.006;
+
+    private const double MusicBeatsPerMinute = 120;
+    private const int MusicBars = 8;
+    private const int StepsPerBar = 8;
+
+    private enum Timbre
+    {
+        Sine,
+        Warm,
+        Bright,
+        Hollow,
+    }
+
+    public byte[] Jump()
+    {
+        var buffer = new float[Samples(0.24)];
+        Voice(buffer, 0, buffer.Length, 300, 780, 1.0, Timbre.Hollow, attack: 0.004, decayPerSecond: 9);
+        Voice(buffer, 0, buffer.Length, 600, 1560, 0.2, Timbre.Sine, attack: 0.004, decayPerSecond: 14);
+        return Finish(buffer);
+    }
+
+    public byte[] Death()
+    {
+        var buffer = new float[Samples(0.9)];
+        Voice(buffer, 0, buffer.Length, 520, 70, 0.8, Timbre.Hollow, attack: 0.005, decayPerSecond: 3);
+        Voice(buffer, 0, Samples(0.35), 110, 38, 0.9, Timbre.Sine, attack: 0.003, decayPerSecond: 8);
+        Noise(buffer, 0, Samples(0.4), 0.25, attack: 0.002, decayPerSecond: 9, lowpassHz: 1400, highpassHz: 60, seed: 0x5EED_0001);
+        return Finish(buffer);
+    }
+
+    public byte[] CoinPickup()
+    {
+        var buffer = new float[Samples(0.38)];
+        var step = Samples(0.07);
+        Voice(buffer, 0, step + Samples(0.01), Pitch(83), Pitch(83), 0.8, Timbre.Bright, attack: 0.002, decayPerSecond: 4);
+        Voice(buffer, step, buffer.Length - step, Pitch(88), Pitch(88), 0.8, Timbre.Bright, attack: 0.002, decayPerSecond: 9);
+        return Finish(buffer);
+    }
+
+    /// <summary>One second of engine roar that repeats without a seam.</summary>
+    public byte[] JetpackLoop()
+    {
+        var buffer = new float[SampleRate];
+        LoopedNoise(buffer, 0.4, lowpassHz: 700, highpassHz: 40, seed: 0x5EED_0002);
+        LoopedNoise(buffer, 0.08, lowpassHz: 5000, highpassHz: 1800, seed: 0x5EED_0003);
+
+        // Whole numbers of cycles per loop keep the rumble and its flutter continuous across the seam.
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = (double)i / SampleRate;
+            var rumble = 0.25 * Math.Sin(2 * Math.PI * 55 * t) + 0.1 * Math.Sin(2 * Math.PI * 110 * t);
+            var flutter = 0.8 + 0.2 * Math.Sin(2 * Math.PI * 14 * t);
+            buffer[i] = (float)((buffer[i] + rumble) * flutter);
+        }
+
+        return Finish(buffer);
+    }
+
+    public byte[] Claim()
+    {
+        var buffer = new float[Samples(1.0)];
+        int[] arpeggio = [72, 76, 79, 84];
+        var spacing = Samples(0.075);
+        for (var n = 0; n < arpeggio.Length; n++)
+        {
+            var start = n * spacing;
+            Voice(buffer, start, buffer.Length - start, Pitch(arpeggio[n]), Pitch(arpeggio[n]), 0.55, Timbre.Warm, attack: 0.004, decayPerSecond: 5);
+        }
+
+        var shimmer = arpeggio.Length * spacing;
+        Voice(buffer, shimmer, buffer.Length - shimmer, Pitch(88), Pitch(88), 0.3, Timbre.Sine, attack: 0.01, decayPerSecond: 4);
+        Voice(buffer, shimmer, buffer.Length - shimmer, Pitch(91), Pitch(91), 0.25, Timbre.Sine, attack: 0.01, decayPerSecond: 4);
+        return Finish(buffer);
+    }
+
+    public byte[] ReadyToClaim()
+    {
+        var buffer = new float[Samples(0.8)];
+        var second = Samples(0.13);
+        Voice(buffer, 0, buffer.Length, Pitch(79), Pitch(79), 0.6, Timbre.Warm, attack: 0.006, decayPerSecond: 6);
+        Voice(buffer, second, buffer.Length - second, Pitch(86), Pitch(86), 0.6, Timbre.Warm, attack: 0.006, decayPerSecond: 5);
+        return Finish(buffer);
+    }
+
+    /// <summary>
+    /// Sixteen seconds of a cheerful tune in C major (melody, bass, a soft pad and light drums) that repeats
+    /// without a seam: notes still sounding at the end carry on at the start.
+    /// </summary>
+    public byte[] MusicLoop()
+    {
+        var stepSamples = (int)(SampleRate * 60 / MusicBeatsPerMinute / 2);
+        var barSamples = stepSamples * StepsPerBar;
+        var buffer = new float[barSamples * MusicBars];
+
+        // I-V-vi-IV, then a turn back through IV-V into the top of the loop.
+        int[] roots = [48, 43, 45, 41, 48, 43, 41, 43];
+        int[][] chords = [[60, 64, 67], [59, 62, 67], [57, 60, 64], [57, 60, 65], [60, 64, 67], [59, 62, 67], [57, 60, 65], [59, 62, 67]];
+
+        // (bar, step, length in steps, note): eighth-note steps, eight to a bar.
+        (int Bar, int Step, int Length, int Note)[] melody =
+        [
+            (0, 0, 2, 76), (0, 2, 2, 79), (0, 4, 2, 84), (0, 6, 2, 79),
+            (1, 0, 3, 86), (1, 3, 1, 83), (1, 4, 2, 79), (1, 6, 2, 74),
+            (2, 0, 2, 84), (2, 2, 2, 81), (2, 4, 2, 76), (2, 6, 1, 81), (2, 7, 1, 83),
+            (3, 0, 3, 84), (3, 3, 1, 81), (3, 4, 4, 77),
+            (4, 0, 1, 79), (4, 1, 1, 81), (4, 2, 1, 79), (4, 3, 1, 76), (4, 4, 2, 72), (4, 6, 2, 76),
+            (5, 0, 2, 74), (5, 2, 2, 79), (5, 4, 2, 83), (5, 6, 2, 86),
+            (6, 0, 2, 84), (6, 2, 2, 81), (6, 4, 2, 77), (6, 6, 2, 81),
+            (7, 0, 2, 83), (7, 2, 2, 86), (7, 4, 1, 83), (7, 5, 1, 81), (7, 6, 2, 79),
+        ];
+
+        foreach (var (bar, step, length, note) in melody)
+        {
+            var start = bar * barSamples + step * stepSamples;
+            Voice(buffer, start, length * stepSamples + Samples(0.12), Pitch(note), Pitch(note), 0.32, Timbre.Warm,
+                attack: 0.008, decayPerSecond: 2.5, wrap: true);
+        }
+
+        (int Step, int Length, int Octave)[] bassPattern = [(0, 3, 0), (3, 1, 0), (4, 2, 0), (6, 2, 12)];
+        for (var bar = 0; bar < MusicBars; bar++)
+        {
+            var barStart = bar * barSamples;
+            foreach (var (step, length, octave) in bassPattern)
+            {
+                var hz = Pitch(roots[bar] + octave);
+                Voice(buffer, barStart + step * stepSamples, length * stepSamples, hz, hz, 0.42, Timbre.Warm,
+                    attack: 0.006, decayPerSecond: 3, wrap: true);
+            }
+
+            foreach (var note in chords[bar])
+            {
+                Voice(buffer, barStart, barSamples + Samples(0.2), Pitch(note), Pitch(note), 0.06, Timbre.Sine,
+                    attack: 0.25, decayPerSecond: 0.4, wrap: true);
+            }
+
+            for (var step = 0; step < StepsPerBar; step++)
+            {
+                var at = barStart + step * stepSamples;
+                if (step % 4 == 0)
+                {
+                    Voice(buffer, at, Samples(0.2), 130, 45, 0.5, Timbre.Sine, attack: 0.002, decayPerSecond: 16, wrap: true);
+                }
+                else if (step % 4 == 2)
+                {
+                    Noise(buffer, at, Samples(0.14), 0.06, attack: 0.002, decayPerSecond: 28, lowpassHz: 5000, highpassHz: 900,
+                        seed: 0x5EED_0100 + (uint)(bar * StepsPerBar + step), wrap: true);
+                    Voice(buffer, at, Samples(0.09), 200, 170, 0.1, Timbre.Sine, attack: 0.002, decayPerSecond: 30, wrap: true);
+                }
+
+                if (step % 2 == 1)
+                {
+                    Noise(buffer, at, Samples(0.05), 0.02, attack: 0.001, decayPerSecond: 70, lowpassHz: 12000, highpassHz: 6000,
+                        seed: 0x5EED_0200 + (uint)(bar * StepsPerBar + step), wrap: true);
+                }
+            }
+        }
+
+        return Finish(buffer);
+    }
+
+    /// <summary>Wraps 16-bit mono samples in a RIFF/WAVE file: the 44-byte PCM header, then the samples, little-endian.</summary>
+    public static byte[] ToWav(ReadOnlySpan<short> samples, int sampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        const int channels = 1;
+        const int bytesPerSample = 2;
+        var dataSize = checked(samples.Length * bytesPerSample);
+        var wav = new byte[checked(WavHeaderSize + dataSize)];
+        var span = wav.AsSpan();
+
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataSize);
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * channels * bytesPerSample);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], channels * bytesPerSample);
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], bytesPerSample * 8);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
+
+        var data = span[WavHeaderSize..];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * bytesPerSample)..], samples[i]);
+        }
+
+        return wav;
+    }
+
+    private static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);
+
+    private static double Pitch(int midiNote) => 440.0 * Math.Pow(2, (midiNote - 69) / 12.0);
+
+    private static byte[] Finish(float[] buffer)
+    {
+        var peak = 0f;
+        foreach (var x in buffer)
+        {
+            peak = Math.Max(peak, Math.Abs(x));
+        }
+
+        var scale = peak > 0 ? PeakLevel * short.MaxValue / peak : 0;
+        var samples = new short[buffer.Length];
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            samples[i] = (short)Math.Clamp(Math.Round(buffer[i] * scale), short.MinValue + 1, short.MaxValue);
+        }
+
+        return ToWav(samples, SampleRate);
+    }
+
+    private static double Envelope(int i, int length, int attackSamples, double decayPerSecond)
+    {
+        var fadeSamples = Math.Min(Samples(EndFadeSeconds), length / 2);
+        var level = i < attackSamples ? (double)i / attackSamples : Math.Exp(-decayPerSecond * (i - attackSamples) / SampleRate);
+        var fromEnd = length - 1 - i;
+        return fromEnd < fadeSamples ? level * fromEnd / fadeSamples : level;
+    }
+
+    /// <summary>
+    /// Adds one tone gliding exponentially from <paramref name="startHz"/> to <paramref name="endHz"/>. With
+    /// <paramref name="wrap"/> the part past the buffer's end is added at its start, for loops.
+    /// </summary>
+    private static void Voice(
+        float[] buffer, int start, int length, double startHz, double endHz, double amplitude, Timbre timbre,
+        double attack, double decayPerSecond, bool wrap = false)
+    {
+        var attackSamples = Math.Max(1, Samples(attack));
+        var phase = 0.0;
+        var glide = Math.Log(endHz / startHz);
+        for (var i = 0; i < length; i++)
+        {
+            var index = start + i;
+            if (index >= buffer.Length)
+            {
+                if (!wrap)
+                {
+                    break;
+                }
+
+                index %= buffer.Length;
+            }
+
+            var hz = startHz * Math.Exp(glide * i / length);
+            phase += 2 * Math.PI * hz / SampleRate;
+            var value = timbre switch
+            {
+                Timbre.Sine => Math.Sin(phase),
+                Timbre.Warm => Math.Sin(phase) + 0.3 * Math.Sin(2 * phase) + 0.12 * Math.Sin(3 * phase),
+                Timbre.Bright => Math.Sin(phase) + 0.5 * Math.Sin(2 * phase) + 0.25 * Math.Sin(3 * phase) + 0.12 * Math.Sin(4 * phase),
+                _ => Math.Sin(phase) + Math.Sin(3 * phase) / 3 + Math.Sin(5 * phase) / 5 + Math.Sin(7 * phase) / 7,
+            };
+            buffer[index] += (float)(amplitude * value * Envelope(i, length, attackSamples, decayPerSecond));
+        }
+    }
+
+    private static void Noise(
+        float[] buffer, int start, int length, double amplitude, double attack, double decayPerSecond,
+        double lowpassHz, double highpassHz, uint seed, bool wrap = false)
+    {
+        var attackSamples = Math.Max(1, Samples(attack));
+        var gain = amplitude * BandGain(lowpassHz, highpassHz);
+        var random = new NoiseSource(seed);
+        var low = new OnePole(lowpassHz);
+        var high = new OnePole(highpassHz);
+        for (var i = 0; i < length; i++)
+        {
+            var index = start + i;
+            if (index >= buffer.Length)
+            {
+                if (!wrap)
+                {
+                    break;
+                }
+
+                index %= buffer.Length;
+            }
+
+            var band = low.Next(random.Next());
+            band -= high.Next(band);
+            buffer[index] += (float)(gain * band * Envelope(i, length, attackSamples, decayPerSecond));
+        }
+    }
+
+    /// <summary>
+    /// Adds band-limited noise that repeats seamlessly over the buffer: the filters run over the noise once to
+    /// settle, so that the second pass starts from the state the buffer's own end leaves them in.
+    /// </summary>
+    private static void LoopedNoise(float[] buffer, double amplitude, double lowpassHz, double highpassHz, uint seed)
+    {
+        var raw = new float[buffer.Length];
+        var random = new NoiseSource(seed);
+        for (var i = 0; i < raw.Length; i++)
+        {
+            raw[i] = (float)random.Next();
+        }
+
+        var gain = amplitude * BandGain(lowpassHz, highpassHz);
+        var low = new OnePole(lowpassHz);
+        var high = new OnePole(highpassHz);
+        for (var pass = 0; pass < 2; pass++)
+        {
+            for (var i = 0; i < raw.Length; i++)
+            {
+                var band = low.Next(raw[i]);
+                band -= high.Next(band);
+                if (pass == 1)
+                {
+                    buffer[i] += (float)(gain * band);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The gain that brings white noise filtered to the given band to a root-mean-square level of 1, so a noise's
+    /// amplitude means the same loudness whatever its band.
+    /// </summary>
+    private static double BandGain(double lowpassHz, double highpassHz)
+    {
+        const int measured = 8192;
+        var random = new NoiseSource(0x5EED_FFFF);
+        var low = new OnePole(lowpassHz);
+        var high = new OnePole(highpassHz);
+        var sum = 0.0;
+        for (var i = 0; i < measured; i++)
+        {
+            var band = low.Next(random.Next());
+            band -= high.Next(band);
+            sum += band * band;
+        }
+
+        return sum > 0 ? 1 / Math.Sqrt(sum / measured) : 0;
+    }
+
+    /// <summary>Seeded white noise in [-1, 1] (xorshift), the same on every run and machine.</summary>
+    private struct NoiseSource(uint seed)
+    {
+        private uint state = seed == 0 ? 0x9E3779B9u : seed;
+
+        public double Next()
+        {
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            return state / (double)uint.MaxValue * 2 - 1;
+        }
+    }
+
+    /// <summary>A one-pole low-pass filter; subtracting its output from its input gives the matching high-pass.</summary>
+    private struct OnePole(double cutoffHz)
+    {
+        private readonly double feedback = Math.Exp(-2 * Math.PI * cutoffHz / SampleRate);
+        private double last;
+
+        public double Next(double input)
+        {
+            last = input * (1 - feedback) + last * feedback;
+            return last;
+        }
+    }
+}
