@@ -363,6 +363,9 @@ public sealed class SceneManager
         var definition = definitions[load.BuildIndex];
         var scene = new Scene(engine, definition.Name, load.BuildIndex);
         loaded.Add(scene);
+
+        // With no other scene loaded, the new one is active from its first creation hook on.
+        active ??= scene;
         activating = scene;
         try
         {
@@ -380,7 +383,6 @@ public sealed class SceneManager
 
         load.Progress = 1f;
         load.Scene = scene;
-        active ??= scene;
     }
 
     private void DestroyScene(Scene scene)
