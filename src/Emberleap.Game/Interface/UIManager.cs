@@ -1,0 +1,72 @@
+using Emberleap.Platform.Objects;
+
+namespace Emberleap.Game.Interface;
+
+/// <summary>Decides which screen is shown: a change of state closes the old state's screen and opens the new one's.</summary>
+public sealed class UIManager : Component
+{
+    public TweenContainer? MenuScreen;
+    public TweenContainer? SettingsScreen;
+    public TweenContainer? GameOverScreen;
+    public TweenContainer? InGameScreen;
+    public TweenContainer? PauseScreen;
+    public TweenContainer? IntroScreen;
+    public TweenContainer? TransitionScreen;
+    public TweenContainer? StatsScreen;
+    public TweenContainer? ShopScreen;
+    public TweenContainer? UpgradesScreen;
+    public TweenContainer? CoinScreen;
+
+    private UIState currentState = UIState.NONE;
+    private Dictionary<UIState, TweenContainer?> screens = [];
+
+    public void ChangeState(UIState newState) => OnStateChange(newState, currentState);
+
+    /// <summary>Builds the table of screens anew and hides every screen in it.</summary>
+    public void Initialise()
+    {
+        screens = new Dictionary<UIState, TweenContainer?>
+        {
+            [UIState.MENU] = MenuScreen,
+            [UIState.SETTINGS] = SettingsScreen,
+            [UIState.INGAME] = InGameScreen,
+            [UIState.SHOP] = ShopScreen,
+            [UIState.STATS] = StatsScreen,
+            [UIState.INTRO] = IntroScreen,
+            [UIState.TRANSITION] = TransitionScreen,
+            [UIState.UPGRADES] = UpgradesScreen,
+        };
+        DisableAllScreens();
+    }
+
+    protected override void OnCreate() => Initialise();
+
+    private void OnStateChange(UIState newState, UIState previousState)
+    {
+        if (!screens.TryGetValue(newState, out var next) || next == null)
+        {
+            Log.Error($"[UIManager] No screen for the interface state {newState}; the state stays {previousState}.");
+            return;
+        }
+
+        if (previousState == UIState.NONE)
+        {
+            Initialise();
+        }
+        else
+        {
+            screens[previousState]?.Close();
+        }
+
+        next.Open();
+        currentState = newState;
+    }
+
+    private void DisableAllScreens()
+    {
+        foreach (var screen in screens.Values)
+        {
+            screen?.SceneObject.SetActive(false);
+        }
+    }
+}
