@@ -1,0 +1,35 @@
+namespace Emberleap.Platform.Rendering;
+
+/// <summary>
+/// How a surface looks: a colour, lit or not, and how much it glows. Renderers that hold the same
+/// material share it, so changing its colour recolours all of them at once.
+/// </summary>
+public sealed class Material
+{
+    public Material()
+    {
+    }
+
+    public Material(string name, Color color, float glow = 0f)
+    {
+        Name = name;
+        Color = color;
+        Glow = glow;
+    }
+
+    public string Name = "Material";
+
+    /// <summary>The main colour; its alpha below 1 draws the surface see-through.</summary>
+    public Color Color = Color.White;
+
+    /// <summary>Drawn in its plain colour, without light or shade (fog still applies).</summary>
+    public bool Unlit;
+
+    /// <summary>From 0 to 1: how much of the colour shines by itself regardless of the light.</summary>
+    public float Glow;
+
+    /// <summary>A separate material with the same settings.</summary>
+    public Material Copy() => new() { Name = Name, Color = Color, Unlit = Unlit, Glow = Glow };
+
+    public override string ToString() => Name;
+}
