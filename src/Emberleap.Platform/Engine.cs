@@ -149,6 +149,8 @@ public sealed class Engine : IDisposable
 
         // 7. Tweens.
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
+        Audio.Update(Clock.UnscaledDeltaTime);
+        (Adverts as IRealTimeTicked)?.Tick(Clock.UnscaledDeltaTime);
 
         // 8. Late frame.
         CallAll(Hook.LateFrame);
@@ -221,6 +223,7 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        Audio.Dispose();
         Store.Dispose();
         Log.Dispose();
         if (current == this)
