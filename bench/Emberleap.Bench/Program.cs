@@ -5,7 +5,19 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine(args.Length == 0 ? "usage: Emberleap.Bench <benchmark>" : $"unknown benchmark: {args[0]}");
-        return args.Length == 0 ? 0 : 1;
+        if (args.Length == 0)
+        {
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens)");
+            return 0;
+        }
+
+        switch (args[0])
+        {
+            case "tweens":
+                return TweenBench.Run();
+            default:
+                Console.WriteLine($"unknown benchmark: {args[0]}");
+                return 1;
+        }
     }
 }

@@ -1,19 +1,219 @@
+using Emberleap.Platform.Objects;
+
 namespace Emberleap.Platform.Tweening;
 
-/// <summary>Advances the running tweens of one engine, once per frame.</summary>
+/// <summary>
+/// Advances the running tweens of one engine, once per frame, in the order they were made: when
+/// several tweens write the same value, the one started last writes last.
+/// </summary>
 public sealed class TweenRunner
 {
+    private readonly List<Tween> running = [];
+
+    // Tweens made since the last frame's advance, including those made during it (in a completion
+    // action); they join the running list at the next advance, so the list never changes while
+    // it is walked.
+    private readonly List<Tween> added = [];
+
     internal TweenRunner(Engine engine)
     {
         Engine = engine;
     }
 
+    /// <summary>The tweens that are active and not steps of a sequence (a sequence counts once).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int count = 0;
+            Count(running, ref count);
+            Count(added, ref count);
+            return count;
+        }
+    }
+
     internal Engine Engine { get; }
+
+    internal static bool IsTargetDestroyed(object? target) => target switch
+    {
+        null => false,
+        Transform t => t.SceneObject.IsDestroyed,
+        Component c => c.IsDestroyed,
+        SceneObject o => o.IsDestroyed,
+        _ => false,
+    };
 
     /// <summary>Step 7 of the frame: scaled tweens by the game step, real-time ones by the real step.</summary>
     internal void Advance(float scaledSeconds, float realSeconds)
     {
-        _ = scaledSeconds;
-        _ = realSeconds;
+        for (int i = 0; i < added.Count; i++)
+        {
+            var t = added[i];
+            if (t.IsActive && t.Owner == null)
+            {
+                running.Add(t);
+            }
+        }
+
+        added.Clear();
+        try
+        {
+            for (int i = 0; i < running.Count; i++)
+            {
+                var t = running[i];
+                if (!t.IsActive || t.Owner != null || t.IsPaused)
+                {
+                    continue;
+                }
+
+                if (IsTargetDestroyed(t.Target))
+                {
+                    t.Kill();
+                    continue;
+                }
+
+                Step(t, t.IsRealTime ? realSeconds : scaledSeconds);
+            }
+        }
+        finally
+        {
+            // Compaction keeps the order and reuses the list; even a fault that escapes (in tests)
+            // leaves it sound for the next frame.
+            int kept = 0;
+            for (int i = 0; i < running.Count; i++)
+            {
+                var t = running[i];
+                if (t.IsActive && t.Owner == null)
+                {
+                    running[kept++] = t;
+                }
+            }
+
+            running.RemoveRange(kept, running.Count - kept);
+        }
+    }
+
+    internal T Add<T>(T tween)
+        where T : Tween
+    {
+        added.Add(tween);
+        return tween;
+    }
+
+    /// <summary>Kills (or completes) every active tween whose target is <paramref name="target"/>, also steps inside sequences.</summary>
+    internal int Kill(object target, bool complete)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        KillIn(running, target, complete, ref killed);
+        KillIn(added, target, complete, ref killed);
+        return killed;
+    }
+
+    internal bool IsTweening(object target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Find(running, target) || Find(added, target);
+    }
+
+    private static void Count(List<Tween> list, ref int count)
+    {
+        foreach (var t in list)
+        {
+            if (t.IsActive && t.Owner == null)
+            {
+                count++;
+            }
+        }
+    }
+
+    private static void KillIn(List<Tween> list, object target, bool complete, ref int killed)
+    {
+        // Completion actions may make new tweens; those are not this call's to kill.
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var t = list[i];
+            if (t.Owner == null)
+            {
+                KillTree(t, target, complete, ref killed);
+            }
+        }
+    }
+
+    private static void KillTree(Tween t, object target, bool complete, ref int killed)
+    {
+        if (!t.IsActive)
+        {
+            return;
+        }
+
+        if (ReferenceEquals(t.Target, target))
+        {
+            t.Kill(complete);
+            killed++;
+            return;
+        }
+
+        if (t is Sequence s)
+        {
+            for (int i = 0; i < s.StepCount; i++)
+            {
+                KillTree(s.GetStep(i), target, complete, ref killed);
+            }
+        }
+    }
+
+    private static bool Find(List<Tween> list, object target)
+    {
+        foreach (var t in list)
+        {
+            if (t.Owner == null && FindTree(t, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool FindTree(Tween t, object target)
+    {
+        if (!t.IsActive)
+        {
+            return false;
+        }
+
+        if (ReferenceEquals(t.Target, target))
+        {
+            return true;
+        }
+
+        if (t is Sequence s)
+        {
+            for (int i = 0; i < s.StepCount; i++)
+            {
+                if (FindTree(s.GetStep(i), target))
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private void Step(Tween t, float seconds)
+    {
+        try
+        {
+            t.AdvanceBy(seconds);
+        }
+        catch (Exception e) when (!Engine.ThrowOnError)
+        {
+            // A getter or setter that fails would fail again every frame; the tween stops here.
+            Engine.Log.Error($"Failure in a tween of {t.Target?.ToString() ?? "no target"}: {e}");
+            t.Kill();
+        }
     }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Emberleap.Platform.Maths;
+using Emberleap.Platform.Objects;
+
+namespace Emberleap.Platform.Tweening;
+
+/// <summary>
+/// Turns a transform by an angle about one of its own axes, adding each frame's share to whatever
+/// rotation it has then, so turns that overlap add up instead of overwriting each other.
+/// </summary>
+internal sealed class RotateByTween : Tween
+{
+    private readonly Transform transform;
+    private readonly Vector3 axis;
+    private readonly float degrees;
+    private float applied;
+
+    public RotateByTween(TweenRunner runner, Transform transform, Vector3 localEulerDegrees, float duration)
+        : base(runner, duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        this.transform = transform;
+        (axis, degrees) = AxisAndAngle(localEulerDegrees);
+    }
+
+    private protected override void Begin() => applied = 0f;
+
+    private protected override void Apply(float progress) => TurnTo(progress);
+
+    private protected override void WriteEnd() => TurnTo(1f);
+
+    /// <summary>
+    /// One axis keeps its whole angle, so a turn of 360 degrees (the same rotation as none) still
+    /// spins once; a mix of axes turns about the axis of the rotation it makes.
+    /// </summary>
+    private static (Vector3 Axis, float Degrees) AxisAndAngle(Vector3 euler)
+    {
+        if (euler.Y == 0 && euler.Z == 0)
+        {
+            return (Vector3.UnitX, euler.X);
+        }
+
+        if (euler.X == 0 && euler.Z == 0)
+        {
+            return (Vector3.UnitY, euler.Y);
+        }
+
+        if (euler.X == 0 && euler.Y == 0)
+        {
+            return (Vector3.UnitZ, euler.Z);
+        }
+
+        var q = Quaternion.Normalize(Angles.Euler(euler));
+        if (q.W < 0)
+        {
+            q = -q;
+        }
+
+        float half = MathF.Acos(Math.Clamp(q.W, -1f, 1f));
+        float sin = MathF.Sin(half);
+        if (sin < 1e-6f)
+        {
+            return (Vector3.UnitY, 0f);
+        }
+
+        return (new Vector3(q.X, q.Y, q.Z) / sin, 2f * half * Angles.RadToDeg);
+    }
+
+    private void TurnTo(float progress)
+    {
+        float step = (progress - applied) * degrees;
+        applied = progress;
+        if (step != 0f)
+        {
+            transform.LocalRotation *= Quaternion.CreateFromAxisAngle(axis, step * Angles.DegToRad);
+        }
+    }
+}
