@@ -30,13 +30,22 @@ public sealed class Camera : Component
         }
     }
 
-    /// <summary>View to clip space for a picture of the given width ÷ height; +z of view space goes into the picture.</summary>
-    public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(
-            Math.Clamp(FieldOfView, 1f, 179f) * Maths.Angles.DegToRad,
-            aspect > 0 ? aspect : 1f,
-            MathF.Max(Near, 1e-4f),
-            MathF.Max(Far, Near + 1e-3f));
+    /// <summary>
+    /// View to clip space for a picture of the given width ÷ height (row vectors, as System.Numerics
+    /// uses): +z of view space goes into the picture, and depth runs from -1 at <see cref="Near"/> to
+    /// 1 at <see cref="Far"/> as OpenGL clips it.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        float near = MathF.Max(Near, 1e-4f);
+        float far = MathF.Max(Far, near + 1e-3f);
+        float f = 1f / MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * Maths.Angles.DegToRad * 0.5f);
+        return new Matrix4x4(
+            f / (aspect > 0 ? aspect : 1f), 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (far - near), 1,
+            0, 0, -2f * far * near / (far - near), 0);
+    }
 
     /// <summary>Where a world point lands in a picture of <paramref name="width"/> × <paramref name="height"/> pixels (top-left origin); false when it is behind the camera.</summary>
     public bool WorldToScreen(Vector3 world, float width, float height, out Vector2 screen)
