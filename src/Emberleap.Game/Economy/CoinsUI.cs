@@ -1,0 +1,37 @@
+using System.Globalization;
+using Emberleap.Platform.Interface;
+using Emberleap.Platform.Objects;
+
+namespace Emberleap.Game.Economy;
+
+/// <summary>The coin counter: a label on the same object that shows the coin balance and follows its changes.</summary>
+public sealed class CoinsUI : Component
+{
+    private Label? textBox;
+
+    protected override void OnActivate()
+    {
+        textBox = SceneObject.Get<Label>();
+        CurrencyManager.OnCoinsValueChange += CurrencyManager_OnCoinsValueChange;
+    }
+
+    protected override void OnDeactivate() => CurrencyManager.OnCoinsValueChange -= CurrencyManager_OnCoinsValueChange;
+
+    protected override void OnFirstFrame()
+    {
+        if (CurrencyManager.IsInitialized)
+        {
+            SetText(CurrencyManager.Instance!.GetTotal(Currency.Coins));
+        }
+    }
+
+    private void CurrencyManager_OnCoinsValueChange(int total) => SetText(total);
+
+    private void SetText(int total)
+    {
+        if (textBox != null)
+        {
+            textBox.Text = total.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

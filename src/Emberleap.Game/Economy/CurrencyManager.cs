@@ -1,0 +1,85 @@
+using Emberleap.Game.Core;
+
+namespace Emberleap.Game.Economy;
+
+/// <summary>
+/// The player's coin and diamond balances: read from the store at creation, held in memory, announced on
+/// every change, and written back at game over, after every spending and when asked to.
+/// </summary>
+public sealed class CurrencyManager : Singleton<CurrencyManager>
+{
+    private static readonly Currency[] AllCurrencies = [Currency.Coins, Currency.Diamonds];
+
+    /// <summary>The balance of each currency, one entry per currency from creation on.</summary>
+    public readonly Dictionary<Currency, int> CurrencyHolder = [];
+
+    /// <summary>The coin balance after each change of it.</summary>
+    public static event Action<int>? OnCoinsValueChange;
+
+    /// <summary>The diamond balance after each change of it.</summary>
+    public static event Action<int>? OnDiamondsValueChange;
+
+    public int GetTotal(Currency type) => CurrencyHolder.TryGetValue(type, out int value) ? value : 0;
+
+    /// <summary>Adds to the balance and announces it; the store sees it at the next save.</summary>
+    public void Add(Currency type, int amount)
+    {
+        CurrencyHolder[type] = Saturate((long)GetTotal(type) + amount);
+        OnChange(type);
+    }
+
+    /// <summary>Spends from the balance, never below 0, announces it and saves. Callers test affordability first.</summary>
+    public void Remove(Currency type, int amount)
+    {
+        int balance = Saturate((long)GetTotal(type) - amount);
+        if (balance < 0)
+        {
+            balance = 0;
+        }
+
+        CurrencyHolder[type] = balance;
+        OnChange(type);
+        Save();
+    }
+
+    /// <summary>Writes every balance to the store.</summary>
+    public void Save()
+    {
+        foreach (var currency in AllCurrencies)
+        {
+            Store.SetInt(currency.ToString(), GetTotal(currency));
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        foreach (var currency in AllCurrencies)
+        {
+            int value = Store.GetInt(currency.ToString(), 0);
+            CurrencyHolder[currency] = value;
+            Log.Info("[CurrencyManager]  " + currency + ": " + value);
+        }
+    }
+
+    protected override void OnActivate() => GameManager.OnLoseGame += GameManager_OnLoseGame;
+
+    protected override void OnDeactivate() => GameManager.OnLoseGame -= GameManager_OnLoseGame;
+
+    // A balance that would pass the largest integer stays at it rather than wrapping round to a debt.
+    private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
+    private void OnChange(Currency type)
+    {
+        if (type == Currency.Coins)
+        {
+            OnCoinsValueChange?.Invoke(GetTotal(Currency.Coins));
+        }
+        else if (type == Currency.Diamonds)
+        {
+            OnDiamondsValueChange?.Invoke(GetTotal(Currency.Diamonds));
+        }
+    }
+
+    private void GameManager_OnLoseGame() => Save();
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Emberleap.Game.Audio;
+using Emberleap.Game.Economy;
+using Emberleap.Game.Run;
+using Emberleap.Platform.Audio;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Physics;
+using Emberleap.Platform.Rendering;
+
+namespace Emberleap.Game.Level;
+
+/// <summary>A collectible coin: touched by the player it is announced, leaves a burst, pays one coin and plays its sound.</summary>
+public sealed class Coin : Component
+{
+    private const int CoinValue = 1;
+    private const float PickupVolume = 0.2f;
+
+    /// <summary>The burst left where the coin was collected; it is expected to remove itself when it has finished.</summary>
+    public ParticleEmitter? CollectParticle;
+    public AudioClip? PickupSound;
+
+    /// <summary>The player touched a coin; raised before the coin pays out.</summary>
+    public static event Action<Coin>? OnCollectCoin;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (!other.SceneObject.Has<PlayerController>())
+        {
+            return;
+        }
+
+        // The subscribers deactivate this coin; it never removes itself, and what follows still runs.
+        OnCollectCoin?.Invoke(this);
+        CollectParticle?.SceneObject.Copy(Transform.Position, Quaternion.Identity);
+        if (CurrencyManager.IsInitialized)
+        {
+            CurrencyManager.Instance!.Add(Currency.Coins, CoinValue);
+        }
+
+        if (SoundManager.IsInitialized && PickupSound != null)
+        {
+            SoundManager.Instance!.PlaySound(PickupSound, PickupVolume);
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Emberleap.Game.Audio;
+using Emberleap.Platform.Audio;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Rendering;
+using Emberleap.Platform.Tweening;
+
+namespace Emberleap.Game.Level;
+
+/// <summary>Shows the jetpack model (its object's first child) with a scale pop, flames and a looping sound, and hides it again.</summary>
+public sealed class JetpackAppearal : Component
+{
+    private const int SoundSlot = 0;
+    private const float SoundVolume = 0.22f;
+    private const float ShowSeconds = 0.5f;
+    private const float HideSeconds = 0.3f;
+
+    /// <summary>The loop played while the jetpack shows; set in the scene data.</summary>
+    internal AudioClip? jetpackSound;
+
+    private Vector3 defaultScale;
+    public ParticleEmitter[] particles = [];
+
+    /// <summary>Shows or hides the model.</summary>
+    public void SetVisible(bool isVisible)
+    {
+        var model = Transform.GetChild(0);
+
+        // A hide still shrinking when the next flight shows the model again must not switch it off afterwards.
+        Tweens.Kill(model);
+        if (isVisible)
+        {
+            model.SceneObject.SetActive(true);
+            model.LocalScale = Vector3.Zero;
+            model.TweenLocalScale(defaultScale, ShowSeconds).SetEase(Ease.InOutBounce);
+            foreach (var emitter in particles)
+            {
+                emitter.Play();
+            }
+
+            if (SoundManager.IsInitialized && jetpackSound != null)
+            {
+                SoundManager.Instance!.PlaySoundInSlot(SoundSlot, jetpackSound, true, SoundVolume);
+            }
+
+            return;
+        }
+
+        model.TweenLocalScale(Vector3.Zero, HideSeconds).SetEase(Ease.OutQuart).OnComplete(() =>
+        {
+            model.SceneObject.SetActive(false);
+            foreach (var emitter in particles)
+            {
+                emitter.Stop();
+            }
+        });
+
+        // The loop ends as hiding begins, not when the model has shrunk away.
+        if (SoundManager.IsInitialized)
+        {
+            SoundManager.Instance!.StopSoundInSlot(SoundSlot);
+        }
+    }
+
+    protected override void OnFirstFrame()
+    {
+        var model = Transform.GetChild(0);
+        model.SceneObject.SetActive(false);
+        defaultScale = model.LocalScale;
+    }
+}
