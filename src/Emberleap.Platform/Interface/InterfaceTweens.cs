@@ -1,0 +1,40 @@
+using Emberleap.Platform.Rendering;
+using Emberleap.Platform.Tweening;
+
+namespace Emberleap.Platform.Interface;
+
+/// <summary>Tweens of interface controls; each tween's target is the control, so killing the control's tweens stops them.</summary>
+public static class InterfaceTweens
+{
+    public static Tween TweenAlpha(this GroupFader fader, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(fader);
+        return Tweens.To(() => fader.Alpha, a => fader.Alpha = a, end, duration).SetTarget(fader);
+    }
+
+    /// <summary>Tweens the alpha of the label's colour; the colour itself stays.</summary>
+    public static Tween TweenAlpha(this Label label, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        return Tweens.To(() => label.Color.A, a => label.Color = label.Color.WithAlpha(a), end, duration).SetTarget(label);
+    }
+
+    public static Tween TweenColor(this Image image, Color end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        return Tweens.To(() => image.Color, c => image.Color = c, end, duration).SetTarget(image);
+    }
+
+    public static Tween TweenValue(this Slider slider, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        return Tweens.To(() => slider.Value, v => slider.Value = v, end, duration).SetTarget(slider);
+    }
+
+    /// <summary>Tweens the anchored x of the rect, leaving its anchored y where it is at each step.</summary>
+    public static Tween TweenAnchoredX(this RectTransform rect, float x, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        return Tweens.To(() => rect.AnchoredPosition.X, v => rect.AnchoredPosition = rect.AnchoredPosition with { X = v }, x, duration).SetTarget(rect);
+    }
+}
