@@ -17,8 +17,8 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(options);
         return
         [
-            new SceneDefinition(BootSceneName, _ => { }),
-            new SceneDefinition(GameSceneName, _ => { }),
+            new SceneDefinition(BootSceneName, scene => BootScene.Build(scene, options)),
+            new SceneDefinition(GameSceneName, GameScene.Build),
         ];
     }
 
@@ -27,5 +27,8 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        engine.Physics.Gravity = RunTuning.Gravity;
+        Obstacles.Install(engine);
+        LevelContent.Install(engine);
     }
 }

@@ -1,0 +1,126 @@
+using Emberleap.Game.Core;
+using Emberleap.Platform.Audio;
+
+namespace Emberleap.Game.Audio;
+
+/// <summary>
+/// The one place that plays audio: the music, two alternating one-shot sources and two slots for
+/// effects that are stopped later, with persisted music and effect switches and a small random
+/// pitch on every effect.
+/// </summary>
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    public const string MUSIC_ENABLED_PREF = "musicEnabled";
+    public const float defaultMusicVolume = 0.05f;
+    public const float defaultSoundVolume = 0.22f;
+
+    public AudioClip? MainMusic;
+    public float LowPitchRange = 0.95f;
+    public float HighPitchRange = 1.05f;
+    public readonly string SOUND_ENABLED_PREF = "soundEnabled";
+    private AudioSource? musicSource;
+    private AudioSource[] soundFxSource = [];
+    private AudioSource[] soundFxSourceSlots = [];
+    private int soundFxSourceIndex;
+
+    public bool MusicEnabled { get; private set; }
+
+    public bool SoundFXEnabled { get; private set; }
+
+    /// <summary>The source of the background music.</summary>
+    public AudioSource? MusicSource => musicSource;
+
+    /// <summary>The two alternating one-shot sources.</summary>
+    public IReadOnlyList<AudioSource> OneShotSources => soundFxSource;
+
+    /// <summary>The two addressable slots.</summary>
+    public IReadOnlyList<AudioSource> SlotSources => soundFxSourceSlots;
+
+    /// <summary>While music is on, plays <paramref name="clip"/> looping from its beginning at <paramref name="volume"/>.</summary>
+    public void PlayMusic(AudioClip? clip, float volume)
+    {
+        if (!MusicEnabled || musicSource == null)
+        {
+            return;
+        }
+
+        musicSource.Volume = volume;
+        musicSource.Clip = clip;
+        musicSource.Loop = true;
+        musicSource.Play();
+    }
+
+    public void PlayMainMusic() => PlayMusic(MainMusic, defaultMusicVolume);
+
+    /// <summary>While effects are on, plays a one-shot effect on the next of the two sources, cutting off what that source played.</summary>
+    public void PlaySound(AudioClip? clip, float volume)
+    {
+        if (!SoundFXEnabled || soundFxSource.Length == 0)
+        {
+            return;
+        }
+
+        soundFxSourceIndex = (soundFxSourceIndex + 1) % soundFxSource.Length;
+        float pitch = Random.Range(LowPitchRange, HighPitchRange);
+        var source = soundFxSource[soundFxSourceIndex];
+        source.Pitch = pitch;
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Play();
+    }
+
+    /// <summary>While effects are on, plays an effect in slot 0 or 1, to be stopped later by <see cref="StopSoundInSlot"/>.</summary>
+    public void PlaySoundInSlot(int slotId, AudioClip? clip, bool loop, float volume)
+    {
+        if (!SoundFXEnabled)
+        {
+            return;
+        }
+
+        var source = soundFxSourceSlots[slotId];
+        source.Pitch = Random.Range(LowPitchRange, HighPitchRange);
+        source.Clip = clip;
+        source.Loop = loop;
+        source.Volume = volume;
+        source.Play();
+    }
+
+    /// <summary>Stops the slot's source, whether effects are on or off, so a loop never outlives its request to stop.</summary>
+    public void StopSoundInSlot(int slotId) => soundFxSourceSlots[slotId].Stop();
+
+    public void SetMusicEnabled(bool isEnabled)
+    {
+        MusicEnabled = isEnabled;
+        Store.SetInt(MUSIC_ENABLED_PREF, isEnabled ? 1 : 0);
+        if (musicSource != null)
+        {
+            musicSource.Volume = isEnabled ? defaultMusicVolume : 0;
+        }
+    }
+
+    public void SetSoundEnabled(bool isEnabled)
+    {
+        SoundFXEnabled = isEnabled;
+        Store.SetInt(SOUND_ENABLED_PREF, isEnabled ? 1 : 0);
+        foreach (var source in soundFxSource)
+        {
+            source.Volume = isEnabled ? defaultSoundVolume : 0;
+        }
+    }
+
+    /// <summary>Reads both switches from the store; a missing switch is on, any stored value but 1 is off.</summary>
+    public void LoadDefaults()
+    {
+        MusicEnabled = Store.GetInt(MUSIC_ENABLED_PREF, 1) == 1;
+        SoundFXEnabled = Store.GetInt(SOUND_ENABLED_PREF, 1) == 1;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        musicSource = SceneObject.Add<AudioSource>();
+        soundFxSource = [SceneObject.Add<AudioSource>(), SceneObject.Add<AudioSource>()];
+        soundFxSourceSlots = [SceneObject.Add<AudioSource>(), SceneObject.Add<AudioSource>()];
+        LoadDefaults();
+    }
+}

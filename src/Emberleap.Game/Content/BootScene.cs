@@ -1,0 +1,45 @@
+using Emberleap.Game.Audio;
+using Emberleap.Game.Core;
+using Emberleap.Game.Development;
+using Emberleap.Game.Run;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Scenes;
+
+namespace Emberleap.Game.Content;
+
+/// <summary>The boot scene: the game manager with the long-lived managers it copies, then the interface.</summary>
+public static class BootScene
+{
+    public static void Build(Scene scene, GameContentOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(options);
+        scene.CreateObject(nameof(BootSceneChecker)).Add<BootSceneChecker>();
+
+        // The game manager comes first so the managers it copies exist before any screen is created.
+        var systems = new List<SceneObject> { ScoreManagerTemplate(), SoundManagerTemplate() };
+        LevelContent.AddSystemTemplates(systems);
+        scene.CreateObject(nameof(GameManager)).Add(new GameManager { SystemPrefabs = [.. systems] });
+
+        if (options.Autoplay)
+        {
+            scene.CreateObject(nameof(AutoPlayer)).Add<AutoPlayer>();
+        }
+
+        InterfaceContent.Build(scene);
+    }
+
+    private static SceneObject ScoreManagerTemplate()
+    {
+        var template = new SceneObject(nameof(ScoreManager));
+        template.Add<ScoreManager>();
+        return template;
+    }
+
+    private static SceneObject SoundManagerTemplate()
+    {
+        var template = new SceneObject(nameof(SoundManager));
+        template.Add(new SoundManager { MainMusic = Sounds.Music });
+        return template;
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Emberleap.Game.Core;
+using Emberleap.Game.Economy;
+using Emberleap.Game.Run;
+using Emberleap.Platform.Maths;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Physics;
+using Emberleap.Platform.Rendering;
+using Emberleap.Platform.Scenes;
+
+namespace Emberleap.Game.Content;
+
+/// <summary>The scene "game": the floor, the player, the camera, the managers of a run and the course, then the level's pieces.</summary>
+public static class GameScene
+{
+    public const string FloorName = "Floor";
+    public const string PlayerName = "Player";
+    public const string BodyHolderName = "Body";
+    public const string CameraName = "Camera";
+    public const string CourseName = "Course";
+    public const float FogStartDistance = 30f;
+    public const float FogEndDistance = 90f;
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Rendering.AmbientColor = Palette.Ambient;
+        scene.Rendering.FogEnabled = true;
+        scene.Rendering.FogColor = Palette.Sky;
+        scene.Rendering.FogStartDistance = FogStartDistance;
+        scene.Rendering.FogEndDistance = FogEndDistance;
+
+        scene.CreateObject(nameof(BootSceneChecker)).Add<BootSceneChecker>();
+        AddLight(scene);
+        AddFloor(scene);
+        var player = AddPlayer(scene);
+        var camera = AddCamera(scene, player);
+        scene.CreateObject(nameof(PlayerManager)).Add<PlayerManager>();
+
+        // The course comes after the player: the platform manager finds the player when it is created.
+        var course = AddCourse(scene);
+        LevelContent.Build(scene, new GameSceneParts(player, camera, course));
+    }
+
+    /// <summary>A rotation whose forward points along <paramref name="direction"/>, with no roll.</summary>
+    public static Quaternion LookRotation(Vector3 direction)
+    {
+        var d = Vector3.Normalize(direction);
+        float yaw = MathF.Atan2(d.X, d.Z) * Angles.RadToDeg;
+        float pitch = -MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * Angles.RadToDeg;
+        return Angles.Euler(pitch, yaw, 0);
+    }
+
+    private static void AddLight(Scene scene)
+    {
+        var light = scene.CreateObject("Sun");
+        light.Transform.Rotation = Angles.Euler(RunTuning.LightEulerDegrees);
+        light.Add(new DirectionalLight { Color = Palette.Light, Intensity = 1f });
+    }
+
+    private static void AddFloor(Scene scene)
+    {
+        var floor = scene.CreateObject(FloorName);
+        floor.Tag = PlayerMovement.WalkableTag;
+        var size = new Vector3(RunTuning.FloorLength, RunTuning.FloorThickness, RunTuning.FloorWidth);
+        floor.Transform.Position = new Vector3(RunTuning.FloorStartX + (RunTuning.FloorLength * 0.5f), RunTuning.FloorTopY - (RunTuning.FloorThickness * 0.5f), 0);
+        floor.Add(new BoxCollider { Size = size, Friction = RunTuning.SurfaceFriction });
+        var mesh = new SceneObject("Mesh", floor.Transform);
+        mesh.Transform.LocalScale = size;
+        mesh.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(FloorName, Palette.Floor) });
+    }
+
+    private static SceneObject AddPlayer(Scene scene)
+    {
+        var player = scene.CreateObject(PlayerName);
+        player.Transform.Position = RunTuning.PlayerStart;
+        player.Transform.Rotation = Angles.Euler(0, RunTuning.PlayerYawDegrees, 0);
+        player.Add(new Body { Mass = RunTuning.PlayerMass, LinearDrag = RunTuning.PlayerDrag, UseGravity = true, FreezeRotation = true });
+        player.Add(new BoxCollider { Size = RunTuning.PlayerColliderSize, Friction = RunTuning.PlayerFriction });
+
+        // The model stands on its origin; the holder puts its feet at the bottom of the collider.
+        var holder = new SceneObject(BodyHolderName, player.Transform);
+        holder.Transform.LocalPosition = new Vector3(0, -RunTuning.PlayerColliderSize.Y * 0.5f, 0);
+        CharacterModel.BuildDefault().Copy(holder.Transform);
+
+        player.Add(new PlayerMovement
+        {
+            runForce = RunTuning.RunForce,
+            jumpForce = RunTuning.JumpForce,
+            extraGravityForce = RunTuning.ExtraGravityForce,
+            maxPendingJumpTime = RunTuning.MaxPendingJumpTime,
+            minTimeBetweenJumps = RunTuning.MinTimeBetweenJumps,
+            body = holder.Transform,
+        });
+        player.Add<PlayerController>();
+        player.Add(new Character { JumpSound = Sounds.Jump, DeathSound = Sounds.Death });
+        player.Add(new CharacterBody { BodyObject = holder.Transform });
+        return player;
+    }
+
+    private static SceneObject AddCamera(Scene scene, SceneObject player)
+    {
+        var camera = scene.CreateObject(CameraName);
+        var start = player.Transform.Position;
+        camera.Transform.Position = start + RunTuning.CameraOffset;
+        camera.Transform.Rotation = LookRotation(start + RunTuning.CameraLookOffset - camera.Transform.Position);
+        camera.Add(new Camera { BackgroundColor = Palette.Sky, FieldOfView = RunTuning.CameraFieldOfView, Far = RunTuning.CameraFar });
+        camera.Add(new CameraController { FollowObject = player.Transform, LerpSpeed = RunTuning.CameraLerpSpeed });
+        return camera;
+    }
+
+    private static SceneObject AddCourse(Scene scene)
+    {
+        var course = scene.CreateObject(CourseName);
+        var spawn = new SceneObject("FirstSpawnPoint", course.Transform);
+        spawn.Transform.Position = RunTuning.FirstSpawnPoint;
+        var poolObject = new SceneObject(nameof(ObstaclePool), course.Transform);
+        var pool = poolObject.Add(new ObstaclePool { _instancesPerPrefab = RunTuning.InstancesPerObstacle });
+        course.Add(new PlatformManager
+        {
+            obstaclePool = pool,
+            FirstSpawnPoint = spawn.Transform,
+            minDistanceBetween = RunTuning.MinGap,
+            maxDistanceBetween = RunTuning.MaxGap,
+            maxObstacles = RunTuning.ObstaclesKept,
+        });
+        return course;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Emberleap.Game.Run;
+using Emberleap.Platform;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Physics;
+using Emberleap.Platform.Rendering;
+
+namespace Emberleap.Game.Content;
+
+/// <summary>The obstacle templates of the course, registered under the resource folder the obstacle pool loads.</summary>
+public static class Obstacles
+{
+    public const float TopThickness = 0.12f;
+
+    /// <summary>
+    /// The shapes. Lengths and widths stay at 2.6 or more, so a sideways obstacle (whose width
+    /// becomes its length) still leaves room to land; heights from 1.4 to 2.6 put the tops
+    /// between 1.2 and 1.8, all within one jump of each other and of the floor.
+    /// </summary>
+    public static IReadOnlyList<ObstacleShape> Shapes { get; } =
+    [
+        new("Crate", new Vector3(3.0f, 1.4f, 3.0f), true),
+        new("Slab", new Vector3(5.0f, 1.4f, 2.6f), true),
+        new("Tower", new Vector3(2.6f, 2.6f, 2.6f), false),
+        new("Ledge", new Vector3(4.2f, 1.8f, 3.2f), true),
+        new("Block", new Vector3(3.4f, 2.2f, 2.8f), false),
+        new("Runway", new Vector3(6.0f, 1.8f, 3.0f), false),
+    ];
+
+    /// <summary>Builds every template and registers it with the engine's resources.</summary>
+    public static void Install(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            engine.Resources.Register(ObstaclePool.ObstacleFolder, Build(Shapes[i], Palette.ObstacleSides[i % Palette.ObstacleSides.Length]));
+        }
+    }
+
+    /// <summary>
+    /// A template: the root carries the walkable tag, a box collider centred on it (its size is the
+    /// obstacle's measure, unscaled) and the obstacle component; children carry the look.
+    /// </summary>
+    public static SceneObject Build(ObstacleShape shape, Color side)
+    {
+        var root = new SceneObject(shape.Name) { Tag = PlayerMovement.WalkableTag };
+        root.Add(new BoxCollider { Size = shape.Size, Friction = RunTuning.SurfaceFriction });
+        root.Add(new Obstacle { CanOrientate = shape.CanOrientate });
+
+        var body = new SceneObject("Mesh", root.Transform);
+        body.Transform.LocalScale = shape.Size;
+        body.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(shape.Name, side) });
+
+        // A slightly wider cap shows where the player may land.
+        var top = new SceneObject("Top", root.Transform);
+        top.Transform.LocalPosition = new Vector3(0, (shape.Size.Y - TopThickness) * 0.5f + 0.005f, 0);
+        top.Transform.LocalScale = new Vector3(shape.Size.X + 0.04f, TopThickness, shape.Size.Z + 0.04f);
+        top.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material("ObstacleTop", Palette.ObstacleTop) });
+        return root;
+    }
+}

@@ -1,0 +1,31 @@
+using Emberleap.Platform.Rendering;
+
+namespace Emberleap.Game.Content;
+
+/// <summary>The colours of the run's scene: sky, floor, obstacles, the default character and the light.</summary>
+public static class Palette
+{
+    public static readonly Color Sky = Color.FromHex("#5B8FC7");
+    public static readonly Color Ambient = Color.FromHex("#8A93A8");
+    public static readonly Color Light = Color.FromHex("#FFF3E0");
+    public static readonly Color Floor = Color.FromHex("#4C5A4A");
+
+    /// <summary>Obstacle sides, one per template in turn.</summary>
+    public static readonly Color[] ObstacleSides =
+    [
+        Color.FromHex("#8D6E63"),
+        Color.FromHex("#7E8C9A"),
+        Color.FromHex("#A1887F"),
+        Color.FromHex("#6D7B8D"),
+        Color.FromHex("#947A6A"),
+        Color.FromHex("#75828F"),
+    ];
+
+    /// <summary>The walkable top of every obstacle.</summary>
+    public static readonly Color ObstacleTop = Color.FromHex("#E0C48A");
+
+    public static readonly Color CharacterBody = Color.FromHex("#E65100");
+    public static readonly Color CharacterHead = Color.FromHex("#FFCC80");
+    public static readonly Color CharacterArms = Color.FromHex("#EF6C00");
+    public static readonly Color CharacterLegs = Color.FromHex("#37474F");
+}

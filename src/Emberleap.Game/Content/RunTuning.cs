@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Emberleap.Game.Content;
+
+/// <summary>
+/// Every tuning value of the run in one place: the world's gravity, the player's body and
+/// collider, the placement of the floor, the course and the camera. The values are chosen
+/// together so that every gap of the course can be jumped at the speeds a run reaches.
+/// </summary>
+public static class RunTuning
+{
+    /// <summary>The world's pull; the player's movement adds its own extra weight on top.</summary>
+    public static readonly Vector3 Gravity = new(0, -9.81f, 0);
+
+    // The player's body. With no friction the forward push is held back only by the drag, which
+    // keeps the running speed near RunForce / PlayerDrag: fast enough to clear the widest gap,
+    // slow enough to land on the shortest obstacle.
+    public const float PlayerMass = 1f;
+    public const float PlayerDrag = 0.6f;
+    public const float PlayerFriction = 0f;
+
+    /// <summary>Floors and obstacle tops; surfaces rub with the mean of both frictions, so they are frictionless too.</summary>
+    public const float SurfaceFriction = 0f;
+    public const float RunForce = 3f;
+    public const float JumpForce = 10f;
+    public const float ExtraGravityForce = 13f;
+    public const float MaxPendingJumpTime = 0.3f;
+    public const float MinTimeBetweenJumps = 0.3f;
+
+    /// <summary>The player's box, as tall as the character model.</summary>
+    public static readonly Vector3 PlayerColliderSize = new(0.6f, 1.6f, 0.6f);
+
+    /// <summary>The floor's top surface; the player starts standing on it at the origin.</summary>
+    public const float FloorTopY = 0f;
+
+    public const float FloorThickness = 1f;
+    public const float FloorLength = 6000f;
+    public const float FloorWidth = 40f;
+
+    /// <summary>Where the floor starts behind the player, so the player never sees its end behind them.</summary>
+    public const float FloorStartX = -60f;
+
+    public static Vector3 PlayerStart => new(0, FloorTopY + (PlayerColliderSize.Y * 0.5f), 0);
+
+    /// <summary>The running direction is +x; the engine's forward is +z, so the player is turned a quarter to the right.</summary>
+    public const float PlayerYawDegrees = 90f;
+
+    // The course. Every obstacle stands centred at this height, so taller ones reach higher; the
+    // lowest top stays well above the floor so risen lava can cover the floor and not the tops.
+    public static readonly Vector3 FirstSpawnPoint = new(10f, 0.5f, 0f);
+    public const float MinGap = 2f;
+    public const float MaxGap = 3.24f;
+    public const int ObstaclesKept = 12;
+
+    /// <summary>Copies per template: more copies than the course keeps, so a recycled obstacle is not always the next one placed.</summary>
+    public const int InstancesPerObstacle = 3;
+
+    /// <summary>The lowest obstacle top (the lowest template is 1.4 tall).</summary>
+    public static float LowestObstacleTopY => FirstSpawnPoint.Y + 0.7f;
+
+    /// <summary>A height the lava may rise to: above the floor, below every obstacle top.</summary>
+    public static float LavaSurfaceY => (FloorTopY + LowestObstacleTopY) * 0.5f;
+
+    /// <summary>The highest obstacle top (the tallest template is 2.6 tall).</summary>
+    public static float HighestObstacleTopY => FirstSpawnPoint.Y + 1.3f;
+
+    /// <summary>Above the highest jump from the highest top: a jetpack roof may go here.</summary>
+    public static float FlightCeilingY => HighestObstacleTopY + (JumpForce * JumpForce / (2f * (-Gravity.Y + ExtraGravityForce))) + PlayerColliderSize.Y + 0.5f;
+
+    // The camera: beside and a little behind the player, looking slightly down at the course ahead.
+    // It follows with a short lag; at running speed it trails by about speed / CameraLerpSpeed.
+    public static readonly Vector3 CameraOffset = new(-1.5f, 3.4f, -11f);
+    public static readonly Vector3 CameraLookOffset = new(4.5f, 0.6f, 0f);
+    public const float CameraLerpSpeed = 2.5f;
+    public const float CameraFieldOfView = 55f;
+    public const float CameraFar = 200f;
+
+    /// <summary>The light's direction, as pitch and yaw in degrees.</summary>
+    public static readonly Vector3 LightEulerDegrees = new(50f, 35f, 0f);
+}

@@ -1,0 +1,196 @@
+using Emberleap.Game.Adverts;
+using Emberleap.Game.Interface;
+using Emberleap.Game.Run;
+using Emberleap.Platform.Input;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Scenes;
+using Emberleap.Platform.Timing;
+
+namespace Emberleap.Game.Core;
+
+/// <summary>
+/// The spine of the game's flow: lives for the whole program, copies the long-lived managers,
+/// holds the game state, loads and reloads the scene "game", and starts and ends runs.
+/// </summary>
+public sealed class GameManager : Singleton<GameManager>
+{
+    public const string GameSceneName = "game";
+    public const float StartTimeScale = 0.94f;
+    public const float GameOverSeconds = 2f;
+    public const int AdvertEveryXRuns = 3;
+    public const int TargetFrameRate = 60;
+
+    /// <summary>The game's states; only <see cref="RUNNING"/> and <see cref="INTRO"/> are ever entered by the game itself.</summary>
+    public enum GameState
+    {
+        INTRO = 0,
+        RUNNING = 1,
+        PAUSED = 2,
+    }
+
+    public SceneObject[] SystemPrefabs = [];
+    public EventGameState OnGameStateChanged = new();
+    private List<SceneObject> _instancedSystemPrefabs = [];
+    private List<SceneLoad> _loadOperations = [];
+    private GameState _currentGameState = GameState.INTRO;
+    private string _currentSceneName = "";
+
+    /// <summary>When true in a development run, the intro screen is skipped.</summary>
+    public bool SkipIntro_EditorMode = true;
+
+    /// <summary>The least time in seconds the intro screen stays up.</summary>
+    public float IntroSeconds = 2;
+
+    // The screen whose opening the game-over routine waits for; kept so the same one is unsubscribed.
+    private TweenContainer? subscribedTransitionScreen;
+
+    public static event Action? OnStartGame;
+
+    public static event Action? OnLoseGame;
+
+    public GameState CurrentGameState => _currentGameState;
+
+    /// <summary>The copies of <see cref="SystemPrefabs"/>, in array order.</summary>
+    public IReadOnlyList<SceneObject> InstancedSystemPrefabs => _instancedSystemPrefabs;
+
+    /// <summary>Starts a run: score 0, time scale 0.94, then <see cref="OnStartGame"/>.</summary>
+    public void StartGame()
+    {
+        ScoreManager.Instance?.ResetScore();
+        Clock.TimeScale = StartTimeScale;
+        OnStartGame?.Invoke();
+    }
+
+    /// <summary>Ends the run through the game-over routine, whose first step runs before this returns.</summary>
+    public void GameOver() => StartRoutine(GameOver_Routine());
+
+    public SceneLoad LoadGame(bool activateScene) => LoadScene(GameSceneName, activateScene);
+
+    public SceneLoad LoadScene(string sceneName, bool allowSceneActivation)
+    {
+        var handle = Scenes.LoadAdditiveAsync(sceneName);
+        handle.AllowActivation = allowSceneActivation;
+        handle.Completed += OnLoadOperationComplete;
+        _loadOperations.Add(handle);
+        _currentSceneName = sceneName;
+        return handle;
+    }
+
+    public void UnloadScene(string sceneName)
+    {
+        var handle = Scenes.UnloadAsync(sceneName);
+        handle.Completed += OnUnloadOperationComplete;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        Scenes.KeepAcrossLoads(SceneObject);
+        _instancedSystemPrefabs = [];
+        _loadOperations = [];
+        InstantiateSystemPrefabs();
+        Clock.TargetFrameRate = TargetFrameRate;
+    }
+
+    protected override void OnFirstFrame() => UpdateState(GameState.INTRO);
+
+    protected override void OnFrame()
+    {
+        // Deleting every saved value is a developer's tool: on a desktop the keyboard is the
+        // player's everyday input, and one stray key must never erase all progress.
+        if (Engine.DevelopmentMode && Engine.Input.WentDown(Key.R))
+        {
+            Store.DeleteAll();
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        foreach (var copy in _instancedSystemPrefabs)
+        {
+            copy.Destroy();
+        }
+
+        _instancedSystemPrefabs.Clear();
+    }
+
+    private static UIManager? FindInterface() => Scenes.FindFirst<UIManager>();
+
+    private void UpdateState(GameState state)
+    {
+        var previous = _currentGameState;
+        _currentGameState = state;
+        switch (state)
+        {
+            case GameState.PAUSED:
+                Clock.TimeScale = 0;
+                break;
+            case GameState.RUNNING:
+                Clock.TimeScale = 1;
+                FindInterface()?.ChangeState(UIState.MENU);
+                break;
+            case GameState.INTRO:
+                FindInterface()?.ChangeState(UIState.INTRO);
+                break;
+        }
+
+        OnGameStateChanged.Invoke(_currentGameState, previous);
+    }
+
+    private void InstantiateSystemPrefabs()
+    {
+        foreach (var template in SystemPrefabs)
+        {
+            _instancedSystemPrefabs.Add(template.Copy());
+        }
+    }
+
+    private void OnLoadOperationComplete(SceneLoad handle)
+    {
+        if (_loadOperations.Contains(handle))
+        {
+            Scenes.SetActiveScene(Scenes.GetSceneByName(_currentSceneName));
+            _loadOperations.Remove(handle);
+            if (_loadOperations.Count == 0 && _currentSceneName.ToLowerInvariant().Contains("game", StringComparison.Ordinal))
+            {
+                UpdateState(GameState.RUNNING);
+            }
+        }
+
+        Log.Info("[GameManager] Load Complete.");
+    }
+
+    private void OnUnloadOperationComplete(SceneUnload handle) => Log.Info("[GameManager] Unload Complete.");
+
+    private IEnumerator<Wait?> GameOver_Routine()
+    {
+        OnLoseGame?.Invoke();
+        yield return Wait.ForSeconds(GameOverSeconds);
+        AdManager.ShowAd(AdvertEveryXRuns);
+        var ui = FindInterface();
+        if (ui == null)
+        {
+            yield break;
+        }
+
+        ui.ChangeState(UIState.TRANSITION);
+        var transition = ui.TransitionScreen;
+        if (transition != null)
+        {
+            subscribedTransitionScreen = transition;
+            transition.OnFinishedOpening += TransitionScreen_OnFinishedOpening;
+        }
+    }
+
+    private void TransitionScreen_OnFinishedOpening()
+    {
+        UnloadScene(GameSceneName);
+        LoadScene(GameSceneName, true);
+        if (subscribedTransitionScreen != null)
+        {
+            subscribedTransitionScreen.OnFinishedOpening -= TransitionScreen_OnFinishedOpening;
+            subscribedTransitionScreen = null;
+        }
+    }
+}

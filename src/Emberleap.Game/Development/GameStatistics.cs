@@ -1,0 +1,64 @@
+using Emberleap.Game.Core;
+using Emberleap.Game.Run;
+
+namespace Emberleap.Game.Development;
+
+/// <summary>Counts what happened in a session from the game's own events: jumps, game overs and the score of every finished run.</summary>
+public sealed class GameStatistics
+{
+    private readonly List<int> scores = [];
+    private bool attached;
+
+    public int Jumps { get; private set; }
+
+    public int GameOvers { get; private set; }
+
+    /// <summary>The score of each finished run, in order.</summary>
+    public IReadOnlyList<int> Scores => scores;
+
+    public int BestScore
+    {
+        get
+        {
+            int best = 0;
+            foreach (int score in scores)
+            {
+                best = Math.Max(best, score);
+            }
+
+            return best;
+        }
+    }
+
+    public void Attach()
+    {
+        if (attached)
+        {
+            return;
+        }
+
+        attached = true;
+        PlayerMovement.OnJump += PlayerMovement_OnJump;
+        GameManager.OnLoseGame += GameManager_OnLoseGame;
+    }
+
+    public void Detach()
+    {
+        if (!attached)
+        {
+            return;
+        }
+
+        attached = false;
+        PlayerMovement.OnJump -= PlayerMovement_OnJump;
+        GameManager.OnLoseGame -= GameManager_OnLoseGame;
+    }
+
+    private void PlayerMovement_OnJump() => Jumps++;
+
+    private void GameManager_OnLoseGame()
+    {
+        GameOvers++;
+        scores.Add(ScoreManager.Instance?.Score ?? 0);
+    }
+}

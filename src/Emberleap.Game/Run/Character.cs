@@ -1,0 +1,92 @@
+using System.Numerics;
+using Emberleap.Game.Audio;
+using Emberleap.Game.Core;
+using Emberleap.Game.Level;
+using Emberleap.Platform.Audio;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Physics;
+using Emberleap.Platform.Rendering;
+using Emberleap.Platform.Tweening;
+
+namespace Emberleap.Game.Run;
+
+/// <summary>
+/// The player's life: plays the jump sound, and on the first touch of lava ends the run, shakes
+/// the camera, plays the death sound, announces the death and starts the death animation.
+/// </summary>
+public sealed class Character : Component
+{
+    public const float JumpVolume = 0.15f;
+    public const float DeathVolume = 0.22f;
+    public const float DeathTurnDegrees = 90f;
+    public const float DeathTurnSeconds = 1.2f;
+
+    public AudioClip? JumpSound;
+    public AudioClip? DeathSound;
+    internal bool isDead;
+    private readonly List<Animator> animators = [];
+
+    /// <summary>Raised once per death.</summary>
+    public static event Action? OnDeath;
+
+    public bool IsDead => isDead;
+
+    protected override void OnActivate() => PlayerMovement.OnJump += PlayerMovement_OnJump;
+
+    protected override void OnDeactivate() => PlayerMovement.OnJump -= PlayerMovement_OnJump;
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (isDead || !other.SceneObject.Has<Lava>())
+        {
+            return;
+        }
+
+        isDead = true;
+        Die(collided: false);
+    }
+
+    protected override void OnCollided(Contact contact)
+    {
+        if (isDead || !contact.OtherObject.Has<Lava>())
+        {
+            return;
+        }
+
+        isDead = true;
+        Die(collided: true);
+    }
+
+    private void PlayerMovement_OnJump() => SoundManager.Instance?.PlaySound(JumpSound, JumpVolume);
+
+    private void Die(bool collided)
+    {
+        // The game over comes first: its routine raises the lose event before this call returns,
+        // so the player is switched off and the scores are saved before anything else happens.
+        GameManager.Instance?.GameOver();
+        Scenes.FindFirst<CameraController>()?.ScreenShake();
+        SoundManager.Instance?.PlaySound(DeathSound, DeathVolume);
+        OnDeath?.Invoke();
+        if (collided)
+        {
+            Transform.TweenRotateBy(new Vector3(0, DeathTurnDegrees, 0), DeathTurnSeconds).SetEase(Ease.Linear);
+        }
+
+        FirstActiveAnimator()?.SetTrigger(Animator.DeathTrigger);
+    }
+
+    private Animator? FirstActiveAnimator()
+    {
+        animators.Clear();
+        SceneObject.GetAllInChildren(animators);
+        foreach (var animator in animators)
+        {
+            if (animator.IsActiveAndEnabled)
+            {
+                return animator;
+            }
+        }
+
+        return null;
+    }
+}
