@@ -1,3 +1,6 @@
+using Emberleap.Game.Content.Screens;
+using Emberleap.Game.Interface;
+using Emberleap.Platform.Interface;
 using Emberleap.Platform.Scenes;
 
 namespace Emberleap.Game.Content;
@@ -5,9 +8,33 @@ namespace Emberleap.Game.Content;
 /// <summary>The interface's scene data: the interface manager and every screen, in the boot scene.</summary>
 public static class InterfaceContent
 {
-    /// <summary>Adds the interface manager and its screens to the boot scene.</summary>
+    public const string RootName = "Interface";
+
+    /// <summary>Adds the canvas with the interface manager on it and every screen below the manager.</summary>
     public static void Build(Scene boot)
     {
         ArgumentNullException.ThrowIfNull(boot);
+        var root = boot.CreateObject(RootName);
+        root.Add<Canvas>();
+        var manager = root.Add<UIManager>();
+        var t = root.Transform;
+
+        // Later children draw on top: the menus, then the run's screen, then the cards, then the curtains.
+        manager.MenuScreen = MenuScreenContent.Build(t);
+        manager.InGameScreen = InGameScreenContent.Build(t);
+        manager.SettingsScreen = SettingsScreenContent.Build(t);
+        manager.StatsScreen = StatsScreenContent.Build(t);
+        manager.ShopScreen = ShopScreenContent.Build(t, "ShopScreen", "Shop", ShopScreenContent.ShopLine);
+        manager.UpgradesScreen = ShopScreenContent.Build(t, "UpgradesScreen", "Upgrades", ShopScreenContent.UpgradesLine);
+        manager.PauseScreen = PauseScreenContent.Build(t);
+        manager.GameOverScreen = GameOverScreenContent.Build(t);
+        manager.TransitionScreen = TransitionScreenContent.Build(t);
+        manager.IntroScreen = IntroScreenContent.Build(t);
+
+        // Nothing is shown before the game manager's first state change opens the intro.
+        foreach (var screen in new TweenContainer?[] { manager.MenuScreen, manager.InGameScreen, manager.SettingsScreen, manager.StatsScreen, manager.ShopScreen, manager.UpgradesScreen, manager.PauseScreen, manager.GameOverScreen, manager.TransitionScreen, manager.IntroScreen })
+        {
+            screen!.SceneObject.SetActive(false);
+        }
     }
 }

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Emberleap.Game.Interface;
+using Emberleap.Game.Level;
+using Emberleap.Platform.Interface;
+using Emberleap.Platform.Objects;
+using static Emberleap.Game.Content.InterfaceStyle;
+using static Emberleap.Game.Content.Screens.ScreenParts;
+using Direction = Emberleap.Game.Interface.TweenElement.Direction;
+
+namespace Emberleap.Game.Content.Screens;
+
+/// <summary>The run's screen: the score large at the top, the jetpack's fuel bar under it, the coins in the corner.</summary>
+internal static class InGameScreenContent
+{
+    public const string Hint = "Click, tap or press Space to jump";
+
+    private static readonly Vector2 ScoreSize = new(480, 150);
+    private static readonly Vector2 FuelSize = new(420, 26);
+
+    public static InGameMenu Build(Transform parent)
+    {
+        var screen = Screen<InGameMenu>(parent, "InGameScreen");
+        var t = screen.Transform;
+
+        var score = Text(t, "Score", "0", RunScoreSize, Cream, TopCentre, new Vector2(0, -EdgeMargin - (ScoreSize.Y / 2)), ScoreSize, bold: true);
+        score.SceneObject.Add<ScoreUI>();
+        Slide(score, Direction.Top, Direction.Top);
+
+        var fuel = Rect(t, "JetpackFuel", TopCentre, new Vector2(0, -EdgeMargin - ScoreSize.Y - Gap - (FuelSize.Y / 2)), FuelSize);
+        var fader = fuel.SceneObject.Add<GroupFader>();
+        var slider = fuel.SceneObject.Add(new Slider { FillColor = Amber, BackgroundColor = FuelTrack });
+        fuel.SceneObject.Add(new JetpackFuelSlider { canvasGroup = fader, slider = slider });
+
+        var coins = CoinPill(t, TopRight, new Vector2(-EdgeMargin - (CoinPillSize.X / 2), -EdgeMargin - (CoinPillSize.Y / 2)));
+        Slide(coins, Direction.Right, Direction.Right, inDelay: 0.1f);
+
+        var hint = Text(t, "Hint", Hint, SmallSize, MutedCream, BottomCentre, new Vector2(0, EdgeMargin + 25), new Vector2(900, 50));
+        Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.2f);
+        return screen;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Emberleap.Game.Interface;
+using Emberleap.Platform.Interface;
+using Emberleap.Platform.Objects;
+using static Emberleap.Game.Content.InterfaceStyle;
+using static Emberleap.Game.Content.Screens.ScreenParts;
+using Direction = Emberleap.Game.Interface.TweenElement.Direction;
+
+namespace Emberleap.Game.Content.Screens;
+
+/// <summary>
+/// The main menu over the waiting course: the title at the top, the buttons down the left edge,
+/// the best and last scores at the right, the coin counter in the top-right corner.
+/// </summary>
+internal static class MenuScreenContent
+{
+    public const string Title = "EMBERLEAP";
+    public const string Hint = "Enter to play  ·  Esc to go back";
+
+    private static readonly Vector2 ScoresSize = new(440, 380);
+
+    public static MainMenu Build(Transform parent)
+    {
+        var menu = Screen<MainMenu>(parent, "MenuScreen");
+        var t = menu.Transform;
+
+        var title = Text(t, "Title", Title, TitleSize, Ember, TopCentre, new Vector2(0, -EdgeMargin - 100), new Vector2(1000, 200), bold: true);
+        Slide(title, Direction.Top, Direction.Top);
+
+        // Buttons down the left edge, Play first and largest; each arrives a moment after the one above it.
+        float x = EdgeMargin + (MenuButtonSize.X / 2);
+        float playY = 190;
+        menu.PlayButton = Button(t, "PlayButton", "Play", LeftMiddle, new Vector2(x, playY), PrimaryButtonSize, primary: true);
+        float top = playY - (PrimaryButtonSize.Y / 2) - (2 * Gap);
+        menu.SettingsButton = Button(t, "SettingsButton", "Settings", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 0)), MenuButtonSize);
+        menu.StatsButton = Button(t, "StatsButton", "Statistics", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 1)), MenuButtonSize);
+        menu.ShopButton = Button(t, "ShopButton", "Shop", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 2)), MenuButtonSize);
+        menu.UpgradesButton = Button(t, "UpgradesButton", "Upgrades", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 3)), MenuButtonSize);
+        Button?[] column = [menu.PlayButton, menu.SettingsButton, menu.StatsButton, menu.ShopButton, menu.UpgradesButton];
+        for (int i = 0; i < column.Length; i++)
+        {
+            Slide(column[i]!, Direction.Left, Direction.Left, inDelay: i * StaggerDelay, outDelay: (column.Length - 1 - i) * StaggerDelay * 0.5f);
+        }
+
+        var scores = Panel(t, "Scores", RightMiddle, new Vector2(-EdgeMargin - (ScoresSize.X / 2), 40), ScoresSize, Card);
+        var s = scores.Transform;
+        Text(s, "BestCaption", "BEST", SmallSize, Amber, TopCentre, new Vector2(0, -PanelPadding), new Vector2(360, 40), bold: true);
+        menu.BestScore = Text(s, "BestScore", "0", BigNumberSize, Cream, TopCentre, new Vector2(0, -PanelPadding - 100), new Vector2(380, 130), bold: true);
+        Text(s, "LastCaption", "LAST RUN", SmallSize, MutedCream, BottomCentre, new Vector2(0, PanelPadding + 110), new Vector2(360, 40), bold: true);
+        menu.LastScore = Text(s, "LastScore", "0", NumberSize, Cream, BottomCentre, new Vector2(0, PanelPadding + 40), new Vector2(380, 90), bold: true);
+        Slide(scores, Direction.Right, Direction.Right, inDelay: 0.1f);
+
+        var coins = CoinPill(t, TopRight, new Vector2(-EdgeMargin - (CoinPillSize.X / 2), -EdgeMargin - (CoinPillSize.Y / 2)));
+        Slide(coins, Direction.Top, Direction.Top, inDelay: 0.15f);
+
+        var hint = Text(t, "Hint", Hint, SmallSize, MutedCream, BottomCentre, new Vector2(0, EdgeMargin + 25), new Vector2(900, 50));
+        Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.3f);
+
+        var keys = menu.SceneObject.Get<ScreenKeys>()!;
+        keys.DefaultButton = menu.PlayButton;
+        return menu;
+    }
+}

@@ -1,0 +1,84 @@
+using Emberleap.Game.Core;
+using Emberleap.Platform.Interface;
+using Emberleap.Platform.Scenes;
+using Emberleap.Platform.Timing;
+using Emberleap.Platform.Tweening;
+
+namespace Emberleap.Game.Interface;
+
+/// <summary>
+/// The first screen of every program run: fades in the title, loads the scene "game" behind it
+/// with activation held, stays for at least the game manager's intro time, then lets the scene
+/// activate and closes itself.
+/// </summary>
+public sealed class IntroScreen : TweenContainer
+{
+    /// <summary>The intro's text, faded in when the screen opens.</summary>
+    public Label? Text;
+
+    private Action? onTextFadedIn;
+
+    /// <summary>The load of "game" that the intro started; null before that.</summary>
+    public SceneLoad? ao { get; private set; }
+
+    protected override void OnActivate() => OnOpen += IntroScreen_OnOpen;
+
+    protected override void OnDeactivate() => OnOpen -= IntroScreen_OnOpen;
+
+    private void IntroScreen_OnOpen()
+    {
+        if (Text == null)
+        {
+            TextFadedIn();
+            return;
+        }
+
+        Text.Color = Text.Color.WithAlpha(0);
+        onTextFadedIn ??= TextFadedIn;
+        Text.TweenAlpha(1, 1).OnComplete(onTextFadedIn);
+    }
+
+    private void TextFadedIn()
+    {
+        var gameManager = GameManager.Instance;
+        if (gameManager == null)
+        {
+            Log.Error("[IntroScreen] No game manager to load the game.");
+            return;
+        }
+
+        // Skipping belongs to development runs only: a player always sees the title.
+        if (gameManager.SkipIntro_EditorMode && Engine.DevelopmentMode)
+        {
+            gameManager.LoadGame(true);
+            SceneObject.SetActive(false);
+        }
+        else
+        {
+            StartRoutine(TransitionToGame());
+        }
+    }
+
+    private IEnumerator<Wait?> TransitionToGame()
+    {
+        var gameManager = GameManager.Instance!;
+        float start = Clock.Time;
+        var load = gameManager.LoadGame(false);
+        ao = load;
+
+        // A held load stops at 0.9 until it is allowed to activate.
+        while (load.Progress < 0.9f)
+        {
+            yield return null;
+        }
+
+        float remaining = gameManager.IntroSeconds - (Clock.Time - start);
+        if (remaining > 0)
+        {
+            yield return Wait.ForSeconds(remaining);
+        }
+
+        load.AllowActivation = true;
+        Close();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using Emberleap.Game.Audio;
+using Emberleap.Game.Core;
+using Emberleap.Game.Run;
+using Emberleap.Platform.Interface;
+
+namespace Emberleap.Game.Interface;
+
+/// <summary>The main menu: Play, the ways to the other screens, and the best and last scores.</summary>
+public sealed class MainMenu : TweenContainer
+{
+    public Button? PlayButton;
+    public Button? SettingsButton;
+    public Button? StatsButton;
+    public Button? ShopButton;
+    public Button? UpgradesButton;
+    public Label? BestScore;
+    public Label? LastScore;
+
+    protected override void OnCreate()
+    {
+        PlayButton?.AddClickListener(OnClickPlay);
+        SettingsButton?.AddClickListener(OnClickSettings);
+        StatsButton?.AddClickListener(OnClickStatistics);
+        ShopButton?.AddClickListener(OnClickShop);
+        UpgradesButton?.AddClickListener(OnClickUpgrades);
+        var sound = SoundManager.Instance;
+        sound?.PlayMusic(sound.MainMusic, 0.05f);
+    }
+
+    // Read at every open: after a run the menu shows the scores saved when it was lost.
+    protected override void OnActivate()
+    {
+        var scores = ScoreManager.Instance;
+        if (scores == null)
+        {
+            return;
+        }
+
+        if (BestScore != null)
+        {
+            BestScore.Text = scores.GetHighScore().ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (LastScore != null)
+        {
+            LastScore.Text = scores.GetLastScore().ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void OnClickPlay()
+    {
+        // The in-game screen opens first, so its score label is listening when the run resets the score.
+        Scenes.FindFirst<UIManager>()?.ChangeState(UIState.INGAME);
+        GameManager.Instance?.StartGame();
+    }
+
+    private void OnClickSettings() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.SETTINGS);
+
+    private void OnClickStatistics() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.STATS);
+
+    private void OnClickShop() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.SHOP);
+
+    private void OnClickUpgrades() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.UPGRADES);
+}
