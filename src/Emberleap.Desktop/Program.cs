@@ -1,7 +1,118 @@
+using Emberleap.Desktop.CommandLine;
+using Emberleap.Desktop.Hosting;
+using Emberleap.Platform.Diagnostics;
+using Emberleap.Platform.Storage;
+
 namespace Emberleap.Desktop;
 
-/// <summary>The program a player starts.</summary>
+/// <summary>The program a player starts: reads the command line, prepares the data folder and runs the game in a window or headless.</summary>
 internal static class Program
 {
-    private static int Main() => 0;
+    public const int FailureExitCode = 1;
+    public const int CrashExitCode = 3;
+    public const string LogFileName = "log.txt";
+    public const string CrashFileName = "crash.txt";
+
+    private static int Main(string[] args)
+    {
+        var outcome = ProgramOptions.Parse(args, Console.Out, Console.Error);
+        if (!outcome.ShouldRun)
+        {
+            return outcome.ExitCode;
+        }
+
+        var options = outcome.Options;
+        if (!options.Headless && !ProgramOptions.HasDisplay())
+        {
+            Console.Error.WriteLine(ProgramOptions.NoDisplayMessage);
+            return ProgramOptions.NoDisplayExitCode;
+        }
+
+        string folder;
+        try
+        {
+            folder = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: {e.Message}");
+            return FailureExitCode;
+        }
+
+        var log = new EngineLog(Console.Out, Path.Combine(folder, LogFileName), capture: false);
+        return Run(options, folder, log);
+    }
+
+    private static int Run(ProgramOptions options, string folder, EngineLog log)
+    {
+        GameSession? session = null;
+        ConsoleCancelEventHandler? onCancel = null;
+        try
+        {
+            bool demo = GameSession.DemoRequested();
+            session = GameSession.Create(options, folder, log, demo);
+            var running = session;
+            onCancel = (_, e) =>
+            {
+                // Finish the frame and leave through the normal exit, so the store closes and the report is written.
+                e.Cancel = true;
+                running.StopRequested = true;
+            };
+            Console.CancelKeyPress += onCancel;
+            log.Info($"Emberleap starting ({(options.Headless ? "headless" : "window")}{(demo ? ", demo scene" : "")}); data in {folder}");
+            int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            if (options.ReportPath != null && !TryWriteReport(session, options.ReportPath, log))
+            {
+                code = code == 0 ? FailureExitCode : code;
+            }
+
+            log.Info($"Emberleap stopped after {session.FramesDone} frames.");
+            return code;
+        }
+        catch (Exception e)
+        {
+            // One clear line for the player; the details go to a file next to the log.
+            var crashFile = Path.Combine(folder, CrashFileName);
+            log.Error($"Emberleap stopped after an unexpected failure: {e.GetType().Name}: {e.Message} (details in {crashFile})");
+            try
+            {
+                File.WriteAllText(crashFile, $"{DateTime.UtcNow:O}{Environment.NewLine}{e}{Environment.NewLine}");
+            }
+            catch (Exception writeFailure) when (writeFailure is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"Cannot write '{crashFile}': {writeFailure.Message}");
+            }
+
+            if (session != null && options.ReportPath != null)
+            {
+                TryWriteReport(session, options.ReportPath, log);
+            }
+
+            return CrashExitCode;
+        }
+        finally
+        {
+            if (onCancel != null)
+            {
+                Console.CancelKeyPress -= onCancel;
+            }
+
+            session?.Dispose();
+            log.Dispose();
+        }
+    }
+
+    private static bool TryWriteReport(GameSession session, string path, EngineLog log)
+    {
+        try
+        {
+            session.WriteReport(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            log.Error($"Cannot write the report '{path}': {e.Message}");
+            return false;
+        }
+    }
 }

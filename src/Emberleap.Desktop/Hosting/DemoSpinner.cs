@@ -1,0 +1,12 @@
+using System.Numerics;
+using Emberleap.Platform.Objects;
+
+namespace Emberleap.Desktop.Hosting;
+
+/// <summary>Turns the demo scene's coins about the world's up axis.</summary>
+internal sealed class DemoSpinner : Component
+{
+    public float DegreesPerSecond = 120f;
+
+    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Clock.DeltaTime, Space.World);
+}

@@ -1,0 +1,117 @@
+using Emberleap.Desktop.CommandLine;
+using Emberleap.Platform;
+using Emberleap.Platform.Adverts;
+using Emberleap.Platform.Diagnostics;
+using Emberleap.Platform.Scenes;
+using Emberleap.Platform.Storage;
+using Emberleap.Game.Content;
+
+namespace Emberleap.Desktop.Hosting;
+
+/// <summary>
+/// One run of the program: the engine with the game's scenes (or the renderer's demo scene), its
+/// store and log in the data folder, the simulated adverts, the statistics and the frame meter.
+/// The window and headless hosts both step it.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    /// <summary>The fixed frame step of an unattended run.</summary>
+    public const float HeadlessStep = 1f / 60f;
+
+    private bool disposed;
+    private int stopRequested;
+
+    private GameSession(Engine engine, ProgramOptions options, string dataFolder, SimulatedAdvertisingService adverts)
+    {
+        Engine = engine;
+        Options = options;
+        DataFolder = dataFolder;
+        Adverts = adverts;
+        Limits = new RunLimits { Frames = options.Frames, Runs = options.Runs };
+        Meter = new FrameMeter(options.Frames ?? 36000);
+    }
+
+    public Engine Engine { get; }
+
+    public ProgramOptions Options { get; }
+
+    public string DataFolder { get; }
+
+    public SimulatedAdvertisingService Adverts { get; }
+
+    public RunStats Stats { get; } = new();
+
+    public RunLimits Limits { get; }
+
+    public FrameMeter Meter { get; }
+
+    public int FramesDone { get; private set; }
+
+    public bool LimitReached => Limits.Reached(FramesDone, Stats);
+
+    /// <summary>Set from another thread (Ctrl+C) to end the session cleanly after the present frame.</summary>
+    public bool StopRequested
+    {
+        get => Volatile.Read(ref stopRequested) != 0;
+        set => Volatile.Write(ref stopRequested, value ? 1 : 0);
+    }
+
+    /// <summary>Whether the renderer's own demo scene was asked for instead of the game.</summary>
+    public static bool DemoRequested() => Environment.GetEnvironmentVariable(DemoScene.EnvironmentVariable) == "1";
+
+    /// <summary>Builds the engine for <paramref name="options"/>; the store and log live in <paramref name="dataFolder"/>.</summary>
+    public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, bool demo)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(log);
+        var store = SqliteKeyValueStore.Open(dataFolder, log.Error);
+        var content = new GameContentOptions { Autoplay = options.Autoplay };
+        IReadOnlyList<SceneDefinition> scenes = demo ? [DemoScene.Definition] : GameContent.Scenes(content);
+        var engine = new Engine(new EngineOptions
+        {
+            Scenes = scenes,
+            Store = store,
+            Log = log,
+            Seed = options.Seed,
+            DevelopmentMode = options.Dev,
+        });
+        if (!demo)
+        {
+            GameContent.Install(engine, content);
+        }
+
+        var adverts = new SimulatedAdvertisingService(engine, new SimulatedAdvertSettings { Enabled = !options.NoAdverts });
+        engine.Adverts = adverts;
+        var session = new GameSession(engine, options, dataFolder, adverts);
+        session.Stats.Connect(engine);
+        return session;
+    }
+
+    public void Start() => Engine.Start();
+
+    /// <summary>One engine frame, measured; the host's drawing inside it is taken out through the meter.</summary>
+    public void Step(float realSeconds)
+    {
+        Meter.BeginStep();
+        Engine.Step(realSeconds);
+        Meter.EndStep();
+        FramesDone++;
+    }
+
+    public void WriteReport(string path) =>
+        SessionReport.Write(path, Stats, Meter, Engine.Log.ErrorCount, Engine.Log.WarningCount, Adverts.ShownCount, Options.Seed, Options.Headless);
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        Stats.Disconnect();
+
+        // Disposing the engine closes the store, flushes the log and releases the audio device.
+        Engine.Dispose();
+    }
+}

@@ -1,0 +1,120 @@
+using Emberleap.Platform.Input;
+using Raylib_cs;
+
+namespace Emberleap.Desktop.Hosting;
+
+/// <summary>
+/// Hands the window's input to the engine each frame: the left mouse button and touch as the
+/// primary pointer, the space bar and a gamepad's A button as primary presses for the game, and
+/// the keyboard keys the engine knows.
+/// </summary>
+internal sealed class InputMapper
+{
+    /// <summary>Pixels a wheel notch scrolls.</summary>
+    public const float WheelNotchPixels = 60f;
+
+    private static readonly (Key Key, KeyboardKey RaylibKey)[] Keys =
+    [
+        (Key.Space, KeyboardKey.Space),
+        (Key.Enter, KeyboardKey.Enter),
+        (Key.Escape, KeyboardKey.Escape),
+        (Key.Backspace, KeyboardKey.Backspace),
+        (Key.Tab, KeyboardKey.Tab),
+        (Key.Up, KeyboardKey.Up),
+        (Key.Down, KeyboardKey.Down),
+        (Key.Left, KeyboardKey.Left),
+        (Key.Right, KeyboardKey.Right),
+        (Key.A, KeyboardKey.A),
+        (Key.R, KeyboardKey.R),
+        (Key.F11, KeyboardKey.F11),
+        (Key.F12, KeyboardKey.F12),
+    ];
+
+    private bool touching;
+    private bool gamepadHeld;
+
+    /// <summary>Queues this frame's input; with <paramref name="altHeld"/> Enter is the full-screen switch and not a key for the game.</summary>
+    public void Feed(InputState input, bool altHeld)
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool mouseDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool mouseUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        input.QueuePointerMove(mouse);
+        if (mouseDown)
+        {
+            input.QueuePointerDown(mouse);
+        }
+
+        if (mouseUp)
+        {
+            input.QueuePointerUp(mouse);
+        }
+
+        // Touch screens that do not already arrive as mouse presses.
+        bool touchNow = Raylib.GetTouchPointCount() > 0;
+        if (touchNow != touching)
+        {
+            touching = touchNow;
+            if (!mouseDown && !mouseUp)
+            {
+                var at = touchNow ? Raylib.GetTouchPosition(0) : mouse;
+                if (touchNow)
+                {
+                    input.QueuePointerDown(at);
+                }
+                else
+                {
+                    input.QueuePointerUp(at);
+                }
+            }
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        {
+            input.QueuePrimaryDown();
+        }
+
+        if (Raylib.IsKeyReleased(KeyboardKey.Space))
+        {
+            input.QueuePrimaryUp();
+        }
+
+        bool pad = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+        if (pad != gamepadHeld)
+        {
+            gamepadHeld = pad;
+            if (pad)
+            {
+                input.QueuePrimaryDown();
+            }
+            else
+            {
+                input.QueuePrimaryUp();
+            }
+        }
+
+        foreach (var (key, raylibKey) in Keys)
+        {
+            if (altHeld && key == Key.Enter)
+            {
+                continue;
+            }
+
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                input.QueueKeyDown(key);
+            }
+
+            if (Raylib.IsKeyReleased(raylibKey))
+            {
+                input.QueueKeyUp(key);
+            }
+        }
+
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+        {
+            input.QueueWheel(wheel * WheelNotchPixels);
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using Emberleap.Platform;
+
+namespace Emberleap.Desktop.Hosting;
+
+/// <summary>
+/// What happened in the game during one session, for the report and for the run limit: plain
+/// counters that a listener on the game's events fills. The listener is the other half of this
+/// partial class: it implements <c>ConnectGame</c> and <c>DisconnectGame</c>, subscribing to the
+/// game's events and counting into these fields.
+/// </summary>
+public sealed partial class RunStats
+{
+    public int Jumps;
+
+    /// <summary>Finished runs; <c>--runs</c> stops the program when it reaches the limit.</summary>
+    public int GameOvers;
+
+    /// <summary>The score of each finished run, in order.</summary>
+    public readonly List<int> Scores = [];
+
+    public int CoinsCollected;
+
+    public int JetpackFlights;
+
+    /// <summary>Adverts that reached the screen.</summary>
+    public int Adverts;
+
+    /// <summary>The best score of this session's finished runs; 0 before the first.</summary>
+    public int BestScore
+    {
+        get
+        {
+            int best = 0;
+            foreach (var s in Scores)
+            {
+                best = Math.Max(best, s);
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>A run has ended with <paramref name="score"/>.</summary>
+    public void RecordGameOver(int score)
+    {
+        GameOvers++;
+        Scores.Add(score);
+    }
+
+    internal void Connect(Engine engine) => ConnectGame(engine);
+
+    internal void Disconnect() => DisconnectGame();
+
+    partial void ConnectGame(Engine engine);
+
+    partial void DisconnectGame();
+}

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using Emberleap.Desktop.Audio;
+using Emberleap.Desktop.Rendering;
+using Emberleap.Desktop.Sound;
+using Raylib_cs;
+
+namespace Emberleap.Desktop.Hosting;
+
+/// <summary>
+/// Runs a session in a resizable raylib window: the window's input goes to the engine, the engine
+/// steps on real time at its target frame rate and draws each frame. F11 or Alt+Enter switch
+/// full screen; F12 saves a screenshot in the data folder; closing the window ends the session.
+/// </summary>
+internal static class WindowHost
+{
+    public const string Title = "Emberleap";
+    public const int DefaultFrameRate = 60;
+    public const string ScreenshotFolder = "Screenshots";
+
+    /// <summary>The exit code when the window cannot be opened on the display.</summary>
+    public const int NoWindowExitCode = 2;
+
+    public static int Run(GameSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        var options = session.Options;
+        var engine = session.Engine;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            engine.Log.Error($"Cannot open a window on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
+            return NoWindowExitCode;
+        }
+
+        FrameRenderer? renderer = null;
+        try
+        {
+            // Escape belongs to the game (back buttons); only the window's close button quits.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 240);
+            if (options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            engine.Audio.Backend = RaylibAudioBackend.Create(engine.Log, Sounds());
+            renderer = new FrameRenderer();
+            return Loop(session, renderer);
+        }
+        finally
+        {
+            engine.Draw = null;
+            renderer?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(GameSession session, FrameRenderer renderer)
+    {
+        var options = session.Options;
+        var engine = session.Engine;
+        var input = new InputMapper();
+        string? capture = null;
+        bool screenshotTaken = false;
+        engine.Draw = () =>
+        {
+            session.Meter.BeginDraw();
+            renderer.DrawFrame(engine, capture);
+            session.Meter.EndDraw();
+        };
+
+        UpdateViewport(engine);
+        session.Start();
+        int targetFps = 0;
+        long last = Stopwatch.GetTimestamp();
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !session.StopRequested)
+        {
+            int wanted = engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : DefaultFrameRate;
+            if (wanted != targetFps)
+            {
+                targetFps = wanted;
+                Raylib.SetTargetFPS(targetFps);
+            }
+
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            capture = null;
+            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            {
+                capture = NextScreenshotPath(session.DataFolder);
+                engine.Log.Info($"Screenshot: {capture}");
+            }
+
+            bool lastFrame = options.Frames is { } limit && session.FramesDone + 1 >= limit;
+            if (lastFrame && options.ScreenshotPath != null)
+            {
+                capture = options.ScreenshotPath;
+                screenshotTaken = true;
+            }
+
+            input.Feed(engine.Input, alt);
+            UpdateViewport(engine);
+            long now = Stopwatch.GetTimestamp();
+            float seconds = first ? 1f / targetFps : (float)((now - last) / (double)Stopwatch.Frequency);
+            last = now;
+            first = false;
+            session.Step(seconds);
+            if (session.LimitReached)
+            {
+                break;
+            }
+        }
+
+        if (options.ScreenshotPath != null && !screenshotTaken)
+        {
+            // The session ended another way (window closed, run limit): the picture is the frame as it stands.
+            renderer.DrawFrame(engine, options.ScreenshotPath);
+        }
+
+        if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
+        {
+            engine.Log.Error($"The screenshot '{options.ScreenshotPath}' could not be written.");
+            return 1;
+        }
+
+        return 0;
+    }
+
+    private static void UpdateViewport(Platform.Engine engine)
+    {
+        engine.Viewport.Width = Math.Max(1, Raylib.GetScreenWidth());
+        engine.Viewport.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary><c>Screenshots/&lt;n&gt;.png</c> in the data folder, numbered after the highest one there.</summary>
+    internal static string NextScreenshotPath(string dataFolder)
+    {
+        var folder = Path.Combine(dataFolder, ScreenshotFolder);
+        Directory.CreateDirectory(folder);
+        int next = 1;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+        {
+            if (int.TryParse(Path.GetFileNameWithoutExtension(file), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= next)
+            {
+                next = n + 1;
+            }
+        }
+
+        return Path.Combine(folder, next.ToString(CultureInfo.InvariantCulture) + ".png");
+    }
+
+    private static Dictionary<string, byte[]> Sounds()
+    {
+        var synth = new SoundSynth();
+        return new Dictionary<string, byte[]>(StringComparer.Ordinal)
+        {
+            ["jump"] = synth.Jump(),
+            ["death"] = synth.Death(),
+            ["coin"] = synth.CoinPickup(),
+            ["jetpack"] = synth.JetpackLoop(),
+            ["claim"] = synth.Claim(),
+            ["readyToClaim"] = synth.ReadyToClaim(),
+            ["music"] = synth.MusicLoop(),
+        };
+    }
+}

@@ -1,0 +1,80 @@
+using Emberleap.Platform;
+using Emberleap.Platform.Adverts;
+using Raylib_cs;
+
+namespace Emberleap.Desktop.Rendering;
+
+/// <summary>
+/// Draws one whole frame into the window, in order: the background, the 3D scene with its
+/// particles, every interface canvas, then the advert card when one shows. It can also write the
+/// finished picture to a PNG before it is shown.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly SceneRenderer scene;
+    private readonly TextDrawer text;
+    private readonly InterfaceRenderer interfaceRenderer;
+    private readonly AdvertCardDrawer advertCard;
+
+    public FrameRenderer()
+    {
+        scene = new SceneRenderer();
+        text = new TextDrawer();
+        interfaceRenderer = new InterfaceRenderer(text, new PictureDrawer());
+        advertCard = new AdvertCardDrawer(text);
+    }
+
+    public SceneRenderer Scene => scene;
+
+    public TextDrawer Text => text;
+
+    /// <summary>Draws the engine's scenes and interface; writes the picture to <paramref name="capturePath"/> when given.</summary>
+    public void DrawFrame(Engine engine, string? capturePath = null)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        scene.Gather(engine);
+        Raylib.ClearBackground(scene.BackgroundColor(engine).ToRaylib());
+        scene.Draw(engine, width, height);
+        interfaceRenderer.Draw(engine, width, height);
+        advertCard.Draw(engine.Adverts as SimulatedAdvertisingService, width, height);
+        Rlgl.DrawRenderBatchActive();
+        if (capturePath != null)
+        {
+            Capture(capturePath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        text.Dispose();
+        scene.Dispose();
+    }
+
+    /// <summary>Writes what has been drawn so far (the frame about to be shown) to a PNG.</summary>
+    private static void Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, full))
+            {
+                throw new IOException($"Cannot write the screenshot '{full}'.");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

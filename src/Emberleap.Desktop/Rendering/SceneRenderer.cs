@@ -1,0 +1,306 @@
+using System.Numerics;
+using Emberleap.Platform;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Rendering;
+using Emberleap.Platform.Scenes;
+using Raylib_cs;
+using Camera = Emberleap.Platform.Rendering.Camera;
+using Transform = Emberleap.Platform.Objects.Transform;
+using Color = Emberleap.Platform.Rendering.Color;
+
+namespace Emberleap.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D part of a frame: it walks the loaded scenes once, gathering the camera, the light,
+/// the mesh renderers with their world matrices and the particle emitters, then draws the opaque
+/// meshes, the see-through ones from far to near, and the particles as quads facing the camera.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private const int QuadsMode = 0x0007;
+    private const int QuadsPerBatch = 128;
+
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly LitShader shader;
+    private readonly MeshLibrary meshes;
+    private readonly Texture2D particleTexture;
+    private readonly List<ParticleEmitter> emitters = [];
+    private DrawItem[] opaque = new DrawItem[256];
+    private DrawItem[] blended = new DrawItem[32];
+    private float[] blendedDepth = new float[32];
+    private int opaqueCount;
+    private int blendedCount;
+    private Camera? camera;
+    private DirectionalLight? light;
+
+    public SceneRenderer()
+    {
+        shader = new LitShader();
+        meshes = new MeshLibrary(shader);
+        var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        particleTexture = Raylib.LoadTextureFromImage(dot);
+        Raylib.UnloadImage(dot);
+        Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>The camera found by the last <see cref="Gather"/>; null when the scenes have none enabled.</summary>
+    public Camera? Camera => camera;
+
+    public int MeshCount => opaqueCount + blendedCount;
+
+    /// <summary>The colour the frame is cleared to: the camera's background, else the fog colour.</summary>
+    public Color BackgroundColor(Engine engine) =>
+        camera?.BackgroundColor ?? engine.Scenes.ActiveScene?.Rendering.FogColor ?? Color.Black;
+
+    /// <summary>Walks the loaded scenes and collects what the frame draws.</summary>
+    public void Gather(Engine engine)
+    {
+        opaqueCount = 0;
+        blendedCount = 0;
+        emitters.Clear();
+        camera = null;
+        light = null;
+        GatherScene(engine.Scenes.KeptScene);
+        var loaded = engine.Scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            GatherScene(loaded[i]);
+        }
+    }
+
+    /// <summary>Draws what <see cref="Gather"/> found into a picture of <paramref name="width"/> × <paramref name="height"/>.</summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        if (camera == null)
+        {
+            return;
+        }
+
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(width / (float)Math.Max(1, height));
+        var eye = camera.Transform.Position;
+        var settings = engine.Scenes.ActiveScene?.Rendering ?? DefaultSettings;
+        var lightColor = light == null ? new Vector3(0.85f) : ToVector3(light.Color) * light.Intensity;
+        var lightDirection = light == null ? DefaultLightDirection : SafeNormal(light.Transform.Forward, DefaultLightDirection);
+        shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), eye, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        // The view keeps the camera's right on the right of the picture, which mirrors OpenGL's
+        // usual handedness: outward faces wind the other way round on screen.
+        Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            DrawMesh(ref opaque[i]);
+        }
+
+        SortBlended(eye);
+        for (int i = 0; i < blendedCount; i++)
+        {
+            DrawMesh(ref blended[i]);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        DrawParticles(settings, eye);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(particleTexture);
+        meshes.Dispose();
+        shader.Dispose();
+    }
+
+    private static readonly SceneRendering DefaultSettings = new();
+
+    private static Vector3 ToVector3(Color c) => new(c.R, c.G, c.B);
+
+    private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() > 1e-10f ? Vector3.Normalize(v) : fallback;
+
+    private static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+    private void GatherScene(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.ActiveSelf && !root.IsDestroyed)
+            {
+                GatherObject(root, LocalMatrix(root.Transform));
+            }
+        }
+    }
+
+    // The world matrix goes down the tree with the walk, so each object costs one multiply.
+    private void GatherObject(SceneObject obj, in Matrix4x4 world)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.Enabled)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case MeshRenderer r:
+                    Add(r, world);
+                    break;
+                case ParticleEmitter e when e.ParticleCount > 0:
+                    emitters.Add(e);
+                    break;
+                case Camera cam when camera == null:
+                    camera = cam;
+                    break;
+                case DirectionalLight l when light == null:
+                    light = l;
+                    break;
+            }
+        }
+
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i);
+            var childObject = child.SceneObject;
+            if (childObject.ActiveSelf && !childObject.IsDestroyed)
+            {
+                GatherObject(childObject, LocalMatrix(child) * world);
+            }
+        }
+    }
+
+    private void Add(MeshRenderer renderer, in Matrix4x4 world)
+    {
+        var material = renderer.Material;
+        if (material == null || material.Color.A <= 0.002f)
+        {
+            return;
+        }
+
+        if (material.Color.A >= 0.998f)
+        {
+            if (opaqueCount == opaque.Length)
+            {
+                Array.Resize(ref opaque, opaque.Length * 2);
+            }
+
+            opaque[opaqueCount++] = new DrawItem(renderer, world);
+        }
+        else
+        {
+            if (blendedCount == blended.Length)
+            {
+                Array.Resize(ref blended, blended.Length * 2);
+                Array.Resize(ref blendedDepth, blended.Length);
+            }
+
+            blended[blendedCount++] = new DrawItem(renderer, world);
+        }
+    }
+
+    private void SortBlended(Vector3 eye)
+    {
+        for (int i = 0; i < blendedCount; i++)
+        {
+            // Negative distance: the sort goes from far to near.
+            blendedDepth[i] = -Vector3.DistanceSquared(eye, blended[i].World.Translation);
+        }
+
+        Array.Sort(blendedDepth, blended, 0, blendedCount);
+    }
+
+    private void DrawMesh(ref DrawItem item)
+    {
+        var material = item.Renderer.Material;
+        shader.SetSurface(material.Glow, material.Unlit);
+        meshes.Draw(item.Renderer.Shape, item.World, material.Color.ToRaylib());
+    }
+
+    private void DrawParticles(SceneRendering settings, Vector3 eye)
+    {
+        if (emitters.Count == 0)
+        {
+            return;
+        }
+
+        var right = camera!.Transform.Right;
+        var up = camera.Transform.Up;
+        float fogSpan = MathF.Max(settings.FogEndDistance - settings.FogStartDistance, 0.001f);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            var positions = emitter.Positions;
+            var colors = emitter.Colors;
+            var sizes = emitter.Sizes;
+            int i = 0;
+            while (i < positions.Length)
+            {
+                int end = Math.Min(positions.Length, i + QuadsPerBatch);
+                Rlgl.CheckRenderBatchLimit((end - i) * 4);
+                Rlgl.SetTexture(particleTexture.Id);
+                Rlgl.Begin(QuadsMode);
+                for (; i < end; i++)
+                {
+                    var p = positions[i];
+                    var color = colors[i];
+                    if (settings.FogEnabled)
+                    {
+                        float fog = Math.Clamp((Vector3.Distance(p, eye) - settings.FogStartDistance) / fogSpan, 0f, 1f);
+                        color = Color.Lerp(color, settings.FogColor.WithAlpha(color.A), fog);
+                    }
+
+                    float half = sizes[i] * 0.5f;
+                    var r = right * half;
+                    var u = up * half;
+                    var c = color.ToRaylib();
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Vertex(p - r + u, 0f, 0f);
+                    Vertex(p - r - u, 0f, 1f);
+                    Vertex(p + r - u, 1f, 1f);
+                    Vertex(p + r + u, 1f, 0f);
+                }
+
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private readonly record struct DrawItem(MeshRenderer Renderer, Matrix4x4 World);
+}

@@ -1,0 +1,65 @@
+using Emberleap.Desktop.Hosting;
+
+namespace Emberleap.Desktop.Tests;
+
+public sealed class HostingTests
+{
+    [Fact]
+    public void The_frame_meter_leaves_drawing_out_of_the_step_and_the_warm_up_out_of_allocation()
+    {
+        var meter = new FrameMeter();
+        for (int frame = 0; frame < FrameMeter.WarmUpFrames + 10; frame++)
+        {
+            meter.BeginStep();
+            if (frame < FrameMeter.WarmUpFrames)
+            {
+                GC.KeepAlive(new byte[4096]);
+            }
+
+            meter.BeginDraw();
+            GC.KeepAlive(new byte[100_000]);
+            Thread.Sleep(frame == FrameMeter.WarmUpFrames ? 30 : 0);
+            meter.EndDraw();
+            meter.EndStep();
+        }
+
+        var bytes = meter.BytesPerStep();
+        var times = meter.StepTimes();
+        Assert.Equal(FrameMeter.WarmUpFrames + 10, meter.Frames);
+        Assert.Equal(0, bytes.P99);
+        Assert.True(times.Max < 20, $"the 30 ms spent drawing counted as step time: {times.Max} ms");
+    }
+
+    [Fact]
+    public void Screenshots_are_numbered_after_the_highest_one_in_the_folder()
+    {
+        var folder = Directory.CreateTempSubdirectory("emberleap-shots-").FullName;
+        try
+        {
+            Assert.Equal(Path.Combine(folder, "Screenshots", "1.png"), WindowHost.NextScreenshotPath(folder));
+            File.WriteAllText(Path.Combine(folder, "Screenshots", "7.png"), "");
+            File.WriteAllText(Path.Combine(folder, "Screenshots", "notes.png"), "");
+            Assert.Equal(Path.Combine(folder, "Screenshots", "8.png"), WindowHost.NextScreenshotPath(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_run_limit_ends_at_the_frame_count_or_the_game_over_count_whichever_comes_first()
+    {
+        var stats = new RunStats();
+        var limits = new RunLimits { Frames = 100, Runs = 2 };
+        Assert.False(limits.Reached(99, stats));
+        Assert.True(limits.Reached(100, stats));
+
+        stats.RecordGameOver(12);
+        Assert.False(limits.Reached(5, stats));
+        stats.RecordGameOver(30);
+        Assert.True(limits.Reached(5, stats));
+        Assert.Equal(30, stats.BestScore);
+        Assert.False(new RunLimits().HasLimit);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Emberleap.Desktop.Tests.Support;
+
+namespace Emberleap.Desktop.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("emberleap-program-").FullName;
+
+    private const string StackTraceLine = @"(?m)^\s+at \S+\(";
+
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var run = ProgramRun.Start(NoDisplay, "--help");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("--headless", run.Output);
+        Assert.Contains("--screenshot", run.Output);
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--bogus")]
+    [InlineData("--size", "10x10")]
+    public void A_bad_command_line_is_one_line_naming_the_problem_and_exit_1(params string[] args)
+    {
+        var run = ProgramRun.Start(NoDisplay, args);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(args[0], lines[0]);
+        Assert.DoesNotMatch(StackTraceLine, run.Error);
+    }
+
+    [Fact]
+    public void Without_a_display_and_without_headless_it_says_what_to_do_and_exits_2()
+    {
+        var run = ProgramRun.Start(NoDisplay, "--frames", "5", "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains("DISPLAY", run.Error);
+        Assert.Contains("--headless", run.Error);
+    }
+
+    [Fact]
+    public void A_headless_run_stops_at_its_frame_limit_and_reports_what_happened()
+    {
+        var report = Path.Combine(folder, "out", "r.json");
+
+        var run = ProgramRun.Start(NoDisplay, "--headless", "--autoplay", "--frames", "120", "--seed", "7", "--report", report, "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        foreach (var field in new[] { "gameOvers", "bestScore", "coinsCollected", "jumps", "jetpackFlights", "adverts", "errors" })
+        {
+            Assert.True(root.GetProperty(field).GetInt32() >= 0, field);
+        }
+
+        Assert.Equal(JsonValueKind.Array, root.GetProperty("scores").ValueKind);
+        var frameMs = root.GetProperty("frameMs");
+        Assert.InRange(frameMs.GetProperty("median").GetDouble(), 0, frameMs.GetProperty("p99").GetDouble());
+        Assert.InRange(frameMs.GetProperty("p99").GetDouble(), 0, frameMs.GetProperty("max").GetDouble());
+        var bytes = root.GetProperty("allocatedBytesPerFrame");
+        Assert.True(bytes.GetProperty("median").GetDouble() <= bytes.GetProperty("p99").GetDouble());
+        Assert.True(File.Exists(Path.Combine(folder, "log.txt")));
+        Assert.True(File.Exists(Path.Combine(folder, "save.db")) || Directory.GetFiles(folder, "*.db").Length > 0);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_one_clear_line_and_exit_1()
+    {
+        var file = Path.Combine(folder, "not-a-folder");
+        File.WriteAllText(file, "x");
+
+        var run = ProgramRun.Start(NoDisplay, "--headless", "--frames", "1", "--data-dir", file);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(file, run.Error);
+        Assert.DoesNotMatch(StackTraceLine, run.Error);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Diagnostics;
+
+namespace Emberleap.Desktop.Tests.Support;
+
+/// <summary>Starts the built program as a separate process and collects its exit code and output.</summary>
+internal sealed record ProgramRun(int ExitCode, string Output, string Error)
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
+
+    /// <summary>The program's own build output: next to these tests in the same configuration.</summary>
+    public static string ProgramPath
+    {
+        get
+        {
+            var here = new DirectoryInfo(AppContext.BaseDirectory);
+            var configuration = here.Parent!.Name;
+            var framework = here.Name;
+            var root = here;
+            while (root != null && !File.Exists(Path.Combine(root.FullName, "Emberleap.slnx")))
+            {
+                root = root.Parent;
+            }
+
+            if (root == null)
+            {
+                // Outside the repository the copy beside the tests is all there is.
+                return Path.Combine(AppContext.BaseDirectory, "Emberleap.Desktop.dll");
+            }
+
+            return Path.Combine(root.FullName, "src", "Emberleap.Desktop", "bin", configuration, framework, "Emberleap.Desktop.dll");
+        }
+    }
+
+    /// <summary>Runs <c>dotnet Emberleap.Desktop.dll args</c>; <paramref name="environment"/> entries set to null are removed.</summary>
+    public static ProgramRun Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        start.ArgumentList.Add(ProgramPath);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        foreach (var (key, value) in environment)
+        {
+            if (value == null)
+            {
+                start.Environment.Remove(key);
+            }
+            else
+            {
+                start.Environment[key] = value;
+            }
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not end within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, output.Result, error.Result);
+    }
+
+    public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+
+namespace Emberleap.Desktop.Tests.Support;
+
+/// <summary>
+/// The X display the window tests run on: the one in DISPLAY when set, else an Xvfb server
+/// started for the test run and stopped at its end. Null <see cref="Name"/> means neither is there.
+/// </summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    private static readonly Lazy<VirtualDisplay> Shared = new(() => new VirtualDisplay());
+    private Process? server;
+
+    private VirtualDisplay()
+    {
+        var existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrWhiteSpace(existing))
+        {
+            Name = existing;
+            return;
+        }
+
+        var xvfb = FindOnPath("Xvfb");
+        if (xvfb == null)
+        {
+            Problem = "no display: DISPLAY is not set and Xvfb is not installed (the CI script installs it)";
+            return;
+        }
+
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+
+            var start = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
+            {
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+                UseShellExecute = false,
+            };
+            server = Process.Start(start)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.OutputDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            server.BeginOutputReadLine();
+            var deadline = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Thread.Sleep(50);
+            }
+
+            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                Name = $":{n}";
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
+                return;
+            }
+
+            server.Dispose();
+            server = null;
+        }
+
+        Problem = "no display: Xvfb did not start";
+    }
+
+    public static VirtualDisplay Instance => Shared.Value;
+
+    /// <summary>The value for DISPLAY, or null when there is no display.</summary>
+    public string? Name { get; }
+
+    public string? Problem { get; }
+
+    public void Dispose()
+    {
+        if (server is { HasExited: false })
+        {
+            server.Kill();
+            server.WaitForExit(5000);
+        }
+
+        server?.Dispose();
+        server = null;
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,48 @@
+using Emberleap.Desktop.Tests.Support;
+
+namespace Emberleap.Desktop.Tests;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("emberleap-window-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [DisplayFact]
+    public void The_game_in_a_window_draws_a_scene_and_writes_its_screenshot()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+
+        var run = ProgramRun.Start(Display(), "--autoplay", "--frames", "180", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        AssertDrawnScene(PngImage.Load(shot));
+    }
+
+    [DisplayFact]
+    public void The_renderer_draws_meshes_particles_and_the_interface_of_its_demo_scene()
+    {
+        var shot = Path.Combine(folder, "demo.png");
+        var environment = Display();
+        environment["EMBERLEAP_DEMO"] = "1";
+
+        var run = ProgramRun.Start(environment, "--frames", "90", "--size", "960x540", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Load(shot);
+        Assert.Equal((960, 540), (image.Width, image.Height));
+        AssertDrawnScene(image);
+
+        // The demo's play button sits at the bottom centre in its teal colour, with the caption on it.
+        var (r, g, b, _) = image.Pixel(image.Width / 2 - 80, image.Height - (image.Height * 160 / 1080));
+        Assert.True(g > 150 && b > 140 && r < 110, $"expected the teal button, got {r},{g},{b}");
+    }
+
+    private static Dictionary<string, string?> Display() => new() { ["DISPLAY"] = VirtualDisplay.Instance.Name, ["WAYLAND_DISPLAY"] = null };
+
+    private static void AssertDrawnScene(PngImage image)
+    {
+        Assert.True(image.DistinctColours() >= 64, $"only {image.DistinctColours()} colours: not a drawn scene");
+        Assert.True(image.DominantShare() < 0.8, $"one colour covers {image.DominantShare():P0} of the picture");
+    }
+}
