@@ -51,14 +51,14 @@ public static class GameScene
         return Angles.Euler(pitch, yaw, 0);
     }
 
-    private static void AddLight(Scene scene)
+    internal static void AddLight(Scene scene)
     {
         var light = scene.CreateObject("Sun");
         light.Transform.Rotation = Angles.Euler(RunTuning.LightEulerDegrees);
         light.Add(new DirectionalLight { Color = Palette.Light, Intensity = 1f });
     }
 
-    private static void AddFloor(Scene scene)
+    internal static void AddFloor(Scene scene)
     {
         var floor = scene.CreateObject(FloorName);
         floor.Tag = PlayerMovement.WalkableTag;
@@ -70,7 +70,7 @@ public static class GameScene
         mesh.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(FloorName, Palette.Floor) });
     }
 
-    private static SceneObject AddPlayer(Scene scene)
+    internal static SceneObject AddPlayer(Scene scene)
     {
         var player = scene.CreateObject(PlayerName);
         player.Transform.Position = RunTuning.PlayerStart;
@@ -98,7 +98,7 @@ public static class GameScene
         return player;
     }
 
-    private static SceneObject AddCamera(Scene scene, SceneObject player)
+    internal static SceneObject AddCamera(Scene scene, SceneObject player)
     {
         var camera = scene.CreateObject(CameraName);
         var start = player.Transform.Position;
@@ -109,7 +109,7 @@ public static class GameScene
         return camera;
     }
 
-    private static SceneObject AddCourse(Scene scene)
+    internal static SceneObject AddCourse(Scene scene)
     {
         var course = scene.CreateObject(CourseName);
         var spawn = new SceneObject("FirstSpawnPoint", course.Transform);
