@@ -1,0 +1,163 @@
+using Emberleap.Game.Economy;
+using Emberleap.Game.Tests.Level;
+using Emberleap.Platform.Interface;
+using Emberleap.Platform.Storage;
+
+namespace Emberleap.Game.Tests.Economy;
+
+public class CurrencyManagerTests
+{
+    [Fact]
+    public void An_empty_store_starts_both_balances_at_zero_and_logs_them()
+    {
+        using var world = new LevelWorld(_ => { });
+
+        Assert.Equal(0, LevelWorld.Currency.GetTotal(Currency.Coins));
+        Assert.Equal(0, LevelWorld.Currency.GetTotal(Currency.Diamonds));
+        Assert.Equal(2, LevelWorld.Currency.CurrencyHolder.Count);
+        Assert.True(world.Engine.Log.Contains("[CurrencyManager]  Coins: 0"));
+        Assert.True(world.Engine.Log.Contains("[CurrencyManager]  Diamonds: 0"));
+    }
+
+    [Fact]
+    public void Balances_are_read_from_their_store_keys()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Coins", 41);
+        store.SetInt("Diamonds", 3);
+        using var world = new LevelWorld(_ => { }, store);
+
+        Assert.Equal(41, LevelWorld.Currency.GetTotal(Currency.Coins));
+        Assert.Equal(3, LevelWorld.Currency.GetTotal(Currency.Diamonds));
+        Assert.True(world.Engine.Log.Contains("[CurrencyManager]  Coins: 41"));
+    }
+
+    [Fact]
+    public void Adding_announces_the_new_balance_and_writes_nothing()
+    {
+        var store = new MemoryKeyValueStore();
+        using var world = new LevelWorld(_ => { }, store);
+        var coins = new List<int>();
+        var diamonds = new List<int>();
+        CurrencyManager.OnCoinsValueChange += coins.Add;
+        CurrencyManager.OnDiamondsValueChange += diamonds.Add;
+        int writes = store.WriteCount;
+
+        LevelWorld.Currency.Add(Currency.Coins, 5);
+        LevelWorld.Currency.Add(Currency.Coins, 0);
+        LevelWorld.Currency.Add(Currency.Diamonds, 2);
+
+        Assert.Equal([5, 5], coins);
+        Assert.Equal([2], diamonds);
+        Assert.Equal(writes, store.WriteCount);
+        Assert.False(store.HasKey("Coins"));
+    }
+
+    [Fact]
+    public void Spending_more_than_the_balance_ends_at_zero_announces_it_and_saves()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Coins", 30);
+        using var world = new LevelWorld(_ => { }, store);
+        var seen = new List<(int Announced, int Stored)>();
+
+        // Subscribers hear of the new balance before it reaches the store.
+        CurrencyManager.OnCoinsValueChange += total => seen.Add((total, store.GetInt("Coins")));
+        LevelWorld.Currency.Remove(Currency.Coins, 50);
+
+        Assert.Equal([(0, 30)], seen);
+        Assert.Equal(0, LevelWorld.Currency.GetTotal(Currency.Coins));
+        Assert.Equal(0, store.GetInt("Coins", -1));
+        Assert.Equal(0, store.GetInt("Diamonds", -1));
+    }
+
+    [Fact]
+    public void The_store_is_written_at_game_over_after_a_removal_and_on_an_explicit_save_only()
+    {
+        var store = new MemoryKeyValueStore();
+        using var world = new LevelWorld(_ => { }, store);
+        world.Step();
+        int writes = store.WriteCount;
+
+        for (int i = 0; i < 7; i++)
+        {
+            LevelWorld.Currency.Add(Currency.Coins, 1);
+            world.Step();
+        }
+
+        Assert.Equal(writes, store.WriteCount);
+        Assert.False(store.HasKey("Coins"));
+
+        LevelWorld.Game.GameOver();
+        Assert.Equal(7, store.GetInt("Coins"));
+        Assert.Equal(writes + 2, store.WriteCount);
+
+        LevelWorld.Currency.Remove(Currency.Coins, 2);
+        Assert.Equal(5, store.GetInt("Coins"));
+        Assert.Equal(writes + 4, store.WriteCount);
+
+        LevelWorld.Currency.Add(Currency.Coins, 10);
+        Assert.Equal(5, store.GetInt("Coins"));
+        LevelWorld.Currency.Save();
+        Assert.Equal(15, store.GetInt("Coins"));
+        Assert.Equal(writes + 6, store.WriteCount);
+    }
+
+    [Fact]
+    public void Coins_of_a_run_that_never_reaches_game_over_are_not_in_the_store_next_time()
+    {
+        var store = new MemoryKeyValueStore();
+        using (var world = new LevelWorld(_ => { }, store))
+        {
+            LevelWorld.Currency.Add(Currency.Coins, 4);
+            world.Step(3);
+        }
+
+        using var next = new LevelWorld(_ => { }, store);
+        Assert.Equal(0, LevelWorld.Currency.GetTotal(Currency.Coins));
+    }
+
+    [Fact]
+    public void A_balance_at_the_integer_limit_stays_there_instead_of_wrapping_round()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Coins", int.MaxValue - 1);
+        using var world = new LevelWorld(_ => { }, store);
+
+        LevelWorld.Currency.Add(Currency.Coins, 5);
+        Assert.Equal(int.MaxValue, LevelWorld.Currency.GetTotal(Currency.Coins));
+
+        LevelWorld.Currency.Remove(Currency.Coins, int.MinValue);
+        Assert.Equal(int.MaxValue, LevelWorld.Currency.GetTotal(Currency.Coins));
+    }
+
+    [Fact]
+    public void The_counter_shows_the_balance_and_follows_changes_only_while_active()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Coins", 12);
+        CoinsUI? counter = null;
+        using var world = new LevelWorld(scene =>
+        {
+            var obj = scene.CreateObject("Coins");
+            obj.Add<Label>();
+            counter = obj.Add<CoinsUI>();
+        }, store);
+        var label = counter!.SceneObject.Get<Label>()!;
+
+        world.Step();
+        Assert.Equal("12", label.Text);
+
+        LevelWorld.Currency.Add(Currency.Coins, 1);
+        Assert.Equal("13", label.Text);
+
+        counter.SceneObject.SetActive(false);
+        LevelWorld.Currency.Add(Currency.Coins, 1);
+        counter.SceneObject.SetActive(true);
+        world.Step();
+        Assert.Equal("13", label.Text);
+
+        LevelWorld.Currency.Remove(Currency.Coins, 20);
+        Assert.Equal("0", label.Text);
+    }
+}
