@@ -7,7 +7,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens)");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, physics, frame, render [--demo])");
             return 0;
         }
 
@@ -15,6 +15,12 @@ internal static class Program
         {
             case "tweens":
                 return TweenBench.Run();
+            case "physics":
+                return PhysicsBench.Run();
+            case "frame":
+                return FrameBench.Run();
+            case "render":
+                return RenderBench.Run(demo: args.Length > 1 && args[1] == "--demo");
             default:
                 Console.WriteLine($"unknown benchmark: {args[0]}");
                 return 1;

@@ -9,6 +9,10 @@ namespace Emberleap.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Light is worked out per vertex (the boxes have flat faces, so this is exact for them) and
+    // fog from the depth along the view, which interpolates exactly across even the largest
+    // triangle; the pixel stage is left with a multiply and a blend, which keeps software
+    // rasterisers fast.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -16,12 +20,25 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
+        uniform vec3 viewForward;
+        uniform vec2 surface;
+        out vec3 lightFactor;
+        out float viewDepth;
+        out float fogWeight;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            vec3 lit = ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse;
+            float own = clamp(max(surface.x, surface.y), 0.0, 1.0);
+            lightFactor = mix(lit, vec3(1.0), own) + vec3(0.35 * surface.x);
+            viewDepth = dot(worldPosition - viewPosition, viewForward);
+            fogWeight = 1.0 - 0.5 * clamp(surface.x, 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -30,29 +47,17 @@ internal sealed class LitShader : IDisposable
     // shine through part of the fog, which is what makes lava read as hot from far away.
     private const string FragmentSource = """
         #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
+        in vec3 lightFactor;
+        in float viewDepth;
+        in float fogWeight;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
         uniform vec4 fogColor;
-        uniform vec3 fogRange;
-        uniform vec2 surface;
+        uniform vec3 fogScale;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.8 + 0.2 * n.y;
-            vec3 lit = colDiffuse.rgb * (ambientColor * sky + lightColor * diffuse);
-            float own = clamp(max(surface.x, surface.y), 0.0, 1.0);
-            vec3 color = mix(lit, colDiffuse.rgb, own) + colDiffuse.rgb * surface.x * 0.35;
-            float distance = length(fragPosition - viewPosition);
-            float fog = fogRange.z * clamp((distance - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            fog *= 1.0 - 0.5 * clamp(surface.x, 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor.rgb, fog), colDiffuse.a);
+            float fog = fogWeight * fogScale.z * clamp(viewDepth * fogScale.x + fogScale.y, 0.0, 1.0);
+            finalColor = vec4(mix(colDiffuse.rgb * lightFactor, fogColor.rgb, fog), colDiffuse.a);
         }
         """;
 
@@ -60,10 +65,12 @@ internal sealed class LitShader : IDisposable
     private readonly int lightColorLoc;
     private readonly int ambientColorLoc;
     private readonly int viewPositionLoc;
+    private readonly int viewForwardLoc;
     private readonly int fogColorLoc;
-    private readonly int fogRangeLoc;
+    private readonly int fogScaleLoc;
     private readonly int surfaceLoc;
     private Vector2 lastSurface = new(float.NaN, float.NaN);
+    private Vector3 fog;
 
     public LitShader()
     {
@@ -73,7 +80,8 @@ internal sealed class LitShader : IDisposable
         ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
         viewPositionLoc = Raylib.GetShaderLocation(Shader, "viewPosition");
         fogColorLoc = Raylib.GetShaderLocation(Shader, "fogColor");
-        fogRangeLoc = Raylib.GetShaderLocation(Shader, "fogRange");
+        viewForwardLoc = Raylib.GetShaderLocation(Shader, "viewForward");
+        fogScaleLoc = Raylib.GetShaderLocation(Shader, "fogScale");
         surfaceLoc = Raylib.GetShaderLocation(Shader, "surface");
         unsafe
         {
@@ -87,14 +95,18 @@ internal sealed class LitShader : IDisposable
     public bool IsValid => Raylib.IsShaderValid(Shader);
 
     /// <summary>The frame's light, camera and fog; once per frame before the meshes.</summary>
-    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector4 fogColor, float fogStart, float fogEnd, bool fogOn)
+    public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 viewForward, Vector4 fogColor, float fogStart, float fogEnd, bool fogOn)
     {
+        // Fog = clamp(depth × x + y): 0 at the start distance, 1 at the end; z switches it on.
+        float span = MathF.Max(fogEnd - fogStart, 1e-3f);
+        fog = new Vector3(1f / span, -fogStart / span, fogOn ? 1f : 0f);
         Raylib.SetShaderValue(Shader, lightDirectionLoc, lightDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, lightColorLoc, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, viewPositionLoc, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, fogRangeLoc, new Vector3(fogStart, fogEnd, fogOn ? 1f : 0f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, viewForwardLoc, viewForward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, fogScaleLoc, fog, ShaderUniformDataType.Vec3);
         lastSurface = new Vector2(float.NaN, float.NaN);
     }
 
@@ -110,6 +122,9 @@ internal sealed class LitShader : IDisposable
         lastSurface = value;
         Raylib.SetShaderValue(Shader, surfaceLoc, value, ShaderUniformDataType.Vec2);
     }
+
+    /// <summary>How much fog covers a point at <paramref name="depth"/> along the view, as the shader works it out.</summary>
+    public float FogAt(float depth) => fog.Z * Math.Clamp((depth * fog.X) + fog.Y, 0f, 1f);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

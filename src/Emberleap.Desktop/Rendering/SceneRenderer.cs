@@ -51,6 +51,24 @@ internal sealed class SceneRenderer : IDisposable
 
     public int MeshCount => opaqueCount + blendedCount;
 
+    /// <summary>The emitters with live particles found by the last <see cref="Gather"/>.</summary>
+    internal IReadOnlyList<ParticleEmitter> Emitters => emitters;
+
+    /// <summary>The meshes found by the last <see cref="Gather"/>, for the benchmark that draws them again with plain raylib calls.</summary>
+    internal void CopyMeshes(List<(MeshShape Shape, Matrix4x4 World, Color Color)> results)
+    {
+        results.Clear();
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            results.Add((opaque[i].Renderer.Shape, opaque[i].World, opaque[i].Renderer.Material.Color));
+        }
+
+        for (int i = 0; i < blendedCount; i++)
+        {
+            results.Add((blended[i].Renderer.Shape, blended[i].World, blended[i].Renderer.Material.Color));
+        }
+    }
+
     /// <summary>The colour the frame is cleared to: the camera's background, else the fog colour.</summary>
     public Color BackgroundColor(Engine engine) =>
         camera?.BackgroundColor ?? engine.Scenes.ActiveScene?.Rendering.FogColor ?? Color.Black;
@@ -85,7 +103,8 @@ internal sealed class SceneRenderer : IDisposable
         var settings = engine.Scenes.ActiveScene?.Rendering ?? DefaultSettings;
         var lightColor = light == null ? new Vector3(0.85f) : ToVector3(light.Color) * light.Intensity;
         var lightDirection = light == null ? DefaultLightDirection : SafeNormal(light.Transform.Forward, DefaultLightDirection);
-        shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), eye, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled);
+        var forward = SafeNormal(camera.Transform.Forward, Vector3.UnitZ);
+        shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), eye, forward, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -113,7 +132,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
-        DrawParticles(settings, eye);
+        DrawParticles(settings, eye, forward);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -240,7 +259,7 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Draw(item.Renderer.Shape, item.World, material.Color.ToRaylib());
     }
 
-    private void DrawParticles(SceneRendering settings, Vector3 eye)
+    private void DrawParticles(SceneRendering settings, Vector3 eye, Vector3 forward)
     {
         if (emitters.Count == 0)
         {
@@ -249,7 +268,6 @@ internal sealed class SceneRenderer : IDisposable
 
         var right = camera!.Transform.Right;
         var up = camera.Transform.Up;
-        float fogSpan = MathF.Max(settings.FogEndDistance - settings.FogStartDistance, 0.001f);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int e = 0; e < emitters.Count; e++)
@@ -271,8 +289,7 @@ internal sealed class SceneRenderer : IDisposable
                     var color = colors[i];
                     if (settings.FogEnabled)
                     {
-                        float fog = Math.Clamp((Vector3.Distance(p, eye) - settings.FogStartDistance) / fogSpan, 0f, 1f);
-                        color = Color.Lerp(color, settings.FogColor.WithAlpha(color.A), fog);
+                        color = Color.Lerp(color, settings.FogColor.WithAlpha(color.A), shader.FogAt(Vector3.Dot(p - eye, forward)));
                     }
 
                     float half = sizes[i] * 0.5f;

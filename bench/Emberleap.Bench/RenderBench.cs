@@ -1,0 +1,235 @@
+using System.Diagnostics;
+using System.Numerics;
+using Emberleap.Desktop.CommandLine;
+using Emberleap.Desktop.Hosting;
+using Emberleap.Desktop.Rendering;
+using Emberleap.Desktop.Text;
+using Emberleap.Platform;
+using Emberleap.Platform.Diagnostics;
+using Emberleap.Platform.Interface;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Rendering;
+using Raylib_cs;
+using Color = Emberleap.Platform.Rendering.Color;
+using Image = Emberleap.Platform.Interface.Image;
+using RayColor = Raylib_cs.Color;
+
+namespace Emberleap.Bench;
+
+/// <summary>
+/// Frames per second of the renderer drawing the game's run scene, against plain raylib calls
+/// drawing the same meshes, particles, panels and text on the same display. The last line is
+/// <c>render ratio: X</c>, ours ÷ plain.
+/// </summary>
+internal static class RenderBench
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int SceneFrames = 600;
+    private const int WarmUpFrames = 60;
+    private const int MeasuredFrames = 600;
+
+    public static int Run(bool demo)
+    {
+        if (!ProgramOptions.HasDisplay())
+        {
+            Console.WriteLine(ProgramOptions.NoDisplayMessage);
+            return 2;
+        }
+
+        var folder = Directory.CreateTempSubdirectory("emberleap-render-").FullName;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Width, Height, "Emberleap render benchmark");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var options = new ProgramOptions { Autoplay = true, Seed = 1, NoAdverts = true };
+            using var log = new EngineLog(console: null, filePath: null, capture: false);
+            using var session = GameSession.Create(options, folder, log, demo);
+            var engine = session.Engine;
+            engine.Viewport.Width = Width;
+            engine.Viewport.Height = Height;
+            session.Start();
+
+            // Into the run: the built-in player presses Play and the course scrolls by.
+            for (int i = 0; i < SceneFrames; i++)
+            {
+                session.Step(1f / 60f);
+            }
+
+            using var renderer = new FrameRenderer();
+            double ours = Measure(() => renderer.DrawFrame(engine));
+
+            var meshes = new List<(MeshShape Shape, Matrix4x4 World, Color Color)>();
+            renderer.Scene.Gather(engine);
+            renderer.Scene.CopyMeshes(meshes);
+            using var plain = new PlainScene(engine, renderer.Scene, meshes);
+            double baseline = Measure(plain.Draw);
+
+            Console.WriteLine($"render: {Width}x{Height}, {meshes.Count} meshes, {plain.ParticleCount} particles, {plain.PanelCount} panels, {plain.TextCount} texts{(demo ? " (demo scene)" : "")}");
+            Console.WriteLine($"render: ours {ours:F1} fps ({1000 / ours:F3} ms), plain raylib {baseline:F1} fps ({1000 / baseline:F3} ms)");
+            Console.WriteLine($"render ratio: {ours / baseline:F3}");
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static double Measure(Action drawFrame)
+    {
+        for (int i = 0; i < WarmUpFrames; i++)
+        {
+            drawFrame();
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            drawFrame();
+        }
+
+        double seconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+        return MeasuredFrames / seconds;
+    }
+
+    /// <summary>The same picture's content drawn the plain raylib way: default shader, raylib camera, billboards and text calls.</summary>
+    private sealed class PlainScene : IDisposable
+    {
+        private readonly List<(MeshShape Shape, Matrix4x4 World, Color Color)> meshes;
+        private readonly List<(Vector3 Position, float Size, RayColor Color)> particles = [];
+        private readonly List<(Rectangle Rect, float Roundness, RayColor Color)> panels = [];
+        private readonly List<(string Text, Vector2 Position, float Size, RayColor Color)> texts = [];
+        private readonly Mesh[] unitMeshes;
+        private readonly Raylib_cs.Material material;
+        private readonly Texture2D dot;
+        private readonly Font font;
+        private readonly RayColor background;
+        private Camera3D camera;
+
+        public PlainScene(Engine engine, SceneRenderer scene, List<(MeshShape, Matrix4x4, Color)> meshes)
+        {
+            this.meshes = meshes;
+            unitMeshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 14, 20), Raylib.GenMeshCylinder(0.5f, 1, 20), Raylib.GenMeshPlane(1, 1, 1, 1)];
+            material = Raylib.LoadMaterialDefault();
+            var image = Raylib.GenImageGradientRadial(32, 32, 0.35f, RayColor.White, new RayColor(255, 255, 255, 0));
+            dot = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            var path = FontLocator.FindRegular();
+            font = path != null ? Raylib.LoadFontEx(path, TextDrawer.LoadSize, null, 0) : Raylib.GetFontDefault();
+            background = scene.BackgroundColor(engine).ToRaylib();
+            var eye = scene.Camera;
+            if (eye != null)
+            {
+                var p = eye.Transform.Position;
+                camera = new Camera3D(p, p + eye.Transform.Forward, eye.Transform.Up, eye.FieldOfView, CameraProjection.Perspective);
+            }
+
+            foreach (var emitter in scene.Emitters)
+            {
+                for (int i = 0; i < emitter.ParticleCount; i++)
+                {
+                    particles.Add((emitter.Positions[i], emitter.Sizes[i], emitter.Colors[i].ToRaylib()));
+                }
+            }
+
+            var canvases = new List<Canvas>();
+            engine.Interface.CollectCanvases(canvases);
+            float ppu = Canvas.PixelsPerUnitForWindow(Width, Height);
+            float canvasHeight = Canvas.SizeForWindow(Width, Height).Y;
+            foreach (var canvas in canvases)
+            {
+                Collect(canvas.SceneObject, 1f, ppu, canvasHeight);
+            }
+        }
+
+        public int ParticleCount => particles.Count;
+
+        public int PanelCount => panels.Count;
+
+        public int TextCount => texts.Count;
+
+        public void Draw()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(background);
+            Raylib.BeginMode3D(camera);
+            foreach (var (shape, world, color) in meshes)
+            {
+                unsafe
+                {
+                    material.Maps[0].Color = color.ToRaylib();
+                }
+
+                Raylib.DrawMesh(unitMeshes[(int)shape], material, Matrix4x4.Transpose(world));
+            }
+
+            foreach (var (position, size, color) in particles)
+            {
+                Raylib.DrawBillboard(camera, dot, position, size, color);
+            }
+
+            Raylib.EndMode3D();
+            foreach (var (rect, roundness, color) in panels)
+            {
+                Raylib.DrawRectangleRounded(rect, roundness, 8, color);
+            }
+
+            foreach (var (text, position, size, color) in texts)
+            {
+                Raylib.DrawTextEx(font, text, position, size, 0, color);
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        public void Dispose()
+        {
+            foreach (var mesh in unitMeshes)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+
+            Raylib.UnloadTexture(dot);
+        }
+
+        private void Collect(SceneObject obj, float alpha, float ppu, float canvasHeight)
+        {
+            if (!obj.ActiveSelf)
+            {
+                return;
+            }
+
+            var fader = obj.Get<GroupFader>();
+            if (fader is { Enabled: true })
+            {
+                alpha *= fader.Alpha;
+            }
+
+            var rect = obj.Get<RectTransform>();
+            if (rect != null && alpha > 0)
+            {
+                var r = rect.WorldRect;
+                var screen = new Rectangle(r.X * ppu, (canvasHeight - r.YMax) * ppu, r.Width * ppu, r.Height * ppu);
+                if (obj.Get<Image>() is { Enabled: true } image)
+                {
+                    float shortest = MathF.Max(1, MathF.Min(screen.Width, screen.Height));
+                    panels.Add((screen, Math.Clamp(image.CornerRadius * ppu * 2 / shortest, 0, 1), image.Color.ToRaylib(alpha)));
+                }
+
+                if (obj.Get<Label>() is { Enabled: true } label && label.Text.Length > 0)
+                {
+                    texts.Add((label.Text, new Vector2(screen.X, screen.Y), label.FontSize * ppu, label.Color.ToRaylib(alpha)));
+                }
+            }
+
+            for (int i = 0; i < obj.Transform.ChildCount; i++)
+            {
+                Collect(obj.Transform.GetChild(i).SceneObject, alpha, ppu, canvasHeight);
+            }
+        }
+    }
+}
