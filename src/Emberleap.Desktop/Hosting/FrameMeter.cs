@@ -14,6 +14,7 @@ public sealed class FrameMeter
 
     private readonly List<double> stepMilliseconds;
     private readonly List<long> stepBytes;
+    private readonly List<long> drawBytesPerFrame;
     private long stepStart;
     private long bytesStart;
     private long drawStart;
@@ -26,6 +27,7 @@ public sealed class FrameMeter
         int capacity = Math.Clamp(expectedFrames, 16, 1 << 20);
         stepMilliseconds = new List<double>(capacity);
         stepBytes = new List<long>(capacity);
+        drawBytesPerFrame = new List<long>(capacity);
     }
 
     public int Frames => stepMilliseconds.Count;
@@ -44,6 +46,7 @@ public sealed class FrameMeter
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesStart - drawBytes;
         stepMilliseconds.Add(Math.Max(0, ticks) * 1000.0 / Stopwatch.Frequency);
         stepBytes.Add(Math.Max(0, bytes));
+        drawBytesPerFrame.Add(drawBytes);
     }
 
     public void BeginDraw()
@@ -67,13 +70,18 @@ public sealed class FrameMeter
     }
 
     /// <summary>Median and 99th percentile of the bytes allocated per step after the warm-up (half the frames of a shorter session).</summary>
-    public (double Median, double P99) BytesPerStep()
+    public (double Median, double P99) BytesPerStep() => AfterWarmUp(stepBytes);
+
+    /// <summary>The same for the bytes the host's drawing allocated inside each step (0 in a headless run).</summary>
+    public (double Median, double P99) BytesPerDraw() => AfterWarmUp(drawBytesPerFrame);
+
+    private static (double Median, double P99) AfterWarmUp(List<long> samples)
     {
-        int skip = stepBytes.Count > WarmUpFrames ? WarmUpFrames : stepBytes.Count / 2;
-        var sorted = new double[stepBytes.Count - skip];
+        int skip = samples.Count > WarmUpFrames ? WarmUpFrames : samples.Count / 2;
+        var sorted = new double[samples.Count - skip];
         for (int i = 0; i < sorted.Length; i++)
         {
-            sorted[i] = stepBytes[skip + i];
+            sorted[i] = samples[skip + i];
         }
 
         Array.Sort(sorted);

@@ -49,6 +49,11 @@ public static class SessionReport
             json.WriteNumber("median", bytes.Median);
             json.WriteNumber("p99", bytes.P99);
             json.WriteEndObject();
+            var drawBytes = meter.BytesPerDraw();
+            json.WriteStartObject("drawAllocatedBytesPerFrame");
+            json.WriteNumber("median", drawBytes.Median);
+            json.WriteNumber("p99", drawBytes.P99);
+            json.WriteEndObject();
             if (seed is { } s2)
             {
                 json.WriteNumber("seed", s2);
