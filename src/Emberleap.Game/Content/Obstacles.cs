@@ -14,17 +14,18 @@ public static class Obstacles
 
     /// <summary>
     /// The shapes. Lengths and widths stay at 2.6 or more, so a sideways obstacle (whose width
-    /// becomes its length) still leaves room to land; heights from 1.4 to 2.6 put the tops
-    /// between 1.2 and 1.8, all within one jump of each other and of the floor.
+    /// becomes its length) still leaves room to land; heights from 1.2 to 2.2 put the tops between
+    /// 1.0 and 1.5 above the floor: the first obstacle is climbed from the floor at a low speed, and
+    /// every later jump goes from top to top within half a unit of height.
     /// </summary>
     public static IReadOnlyList<ObstacleShape> Shapes { get; } =
     [
-        new("Crate", new Vector3(3.0f, 1.4f, 3.0f), true),
-        new("Slab", new Vector3(5.0f, 1.4f, 2.6f), true),
-        new("Tower", new Vector3(2.6f, 2.6f, 2.6f), false),
-        new("Ledge", new Vector3(4.2f, 1.8f, 3.2f), true),
-        new("Block", new Vector3(3.4f, 2.2f, 2.8f), false),
-        new("Runway", new Vector3(6.0f, 1.8f, 3.0f), false),
+        new("Crate", new Vector3(3.0f, 1.2f, 3.0f), true),
+        new("Slab", new Vector3(5.0f, 1.2f, 2.6f), true),
+        new("Tower", new Vector3(2.6f, 2.2f, 2.6f), false),
+        new("Ledge", new Vector3(4.2f, 1.6f, 3.2f), true),
+        new("Block", new Vector3(3.4f, 1.9f, 2.8f), false),
+        new("Runway", new Vector3(6.0f, 1.6f, 3.0f), false),
     ];
 
     /// <summary>Builds every template and registers it with the engine's resources.</summary>

@@ -47,7 +47,7 @@ public static class RunTuning
 
     // The course. Every obstacle stands centred at this height, so taller ones reach higher; the
     // lowest top stays well above the floor so risen lava can cover the floor and not the tops.
-    public static readonly Vector3 FirstSpawnPoint = new(10f, 0.5f, 0f);
+    public static readonly Vector3 FirstSpawnPoint = new(10f, 0.4f, 0f);
     public const float MinGap = 2f;
     public const float MaxGap = 3.24f;
     public const int ObstaclesKept = 12;
@@ -55,14 +55,14 @@ public static class RunTuning
     /// <summary>Copies per template: more copies than the course keeps, so a recycled obstacle is not always the next one placed.</summary>
     public const int InstancesPerObstacle = 3;
 
-    /// <summary>The lowest obstacle top (the lowest template is 1.4 tall).</summary>
-    public static float LowestObstacleTopY => FirstSpawnPoint.Y + 0.7f;
+    /// <summary>The lowest obstacle top.</summary>
+    public static float LowestObstacleTopY => FirstSpawnPoint.Y + (ObstacleHeight(min: true) * 0.5f);
 
     /// <summary>A height the lava may rise to: above the floor, below every obstacle top.</summary>
     public static float LavaSurfaceY => (FloorTopY + LowestObstacleTopY) * 0.5f;
 
-    /// <summary>The highest obstacle top (the tallest template is 2.6 tall).</summary>
-    public static float HighestObstacleTopY => FirstSpawnPoint.Y + 1.3f;
+    /// <summary>The highest obstacle top.</summary>
+    public static float HighestObstacleTopY => FirstSpawnPoint.Y + (ObstacleHeight(min: false) * 0.5f);
 
     /// <summary>Above the highest jump from the highest top: a jetpack roof may go here.</summary>
     public static float FlightCeilingY => HighestObstacleTopY + (JumpForce * JumpForce / (2f * (-Gravity.Y + ExtraGravityForce))) + PlayerColliderSize.Y + 0.5f;
@@ -77,4 +77,15 @@ public static class RunTuning
 
     /// <summary>The light's direction, as pitch and yaw in degrees.</summary>
     public static readonly Vector3 LightEulerDegrees = new(50f, 35f, 0f);
+
+    private static float ObstacleHeight(bool min)
+    {
+        float height = min ? float.MaxValue : 0f;
+        foreach (var shape in Obstacles.Shapes)
+        {
+            height = min ? MathF.Min(height, shape.Size.Y) : MathF.Max(height, shape.Size.Y);
+        }
+
+        return height;
+    }
 }

@@ -36,6 +36,9 @@ public sealed class AutoPlayer : Component
     /// <summary>How close to the far edge of the obstacle underfoot a jump is made regardless.</summary>
     public float EdgeMargin = 0.2f;
 
+    /// <summary>Game seconds after a press before the next one: the press takes a frame or two to become a jump.</summary>
+    public float PressInterval = 0.12f;
+
     /// <summary>Frames from a queued press to the physics step that jumps: the press is read next frame, the jump at the step after.</summary>
     public float PressLatencyFrames = 2f;
 
@@ -50,6 +53,7 @@ public sealed class AutoPlayer : Component
     private float buttonReadySince = -1;
     private float lastPlayClick = float.NegativeInfinity;
     private int runScoreLimit = int.MaxValue;
+    private float lastPress = float.NegativeInfinity;
 
     /// <summary>Presses Play has made since the component started.</summary>
     public int PlayClicks { get; private set; }
@@ -182,29 +186,15 @@ public sealed class AutoPlayer : Component
             return playButton;
         }
 
-        var menu = Scenes.FindFirst<UIManager>()?.MenuScreen;
-        if (menu == null)
-        {
-            return null;
-        }
-
-        var found = new List<Button>();
-        menu.SceneObject.GetAllInChildren(found, includeInactive: true);
-        foreach (var button in found)
-        {
-            if (button.SceneObject.Name == "PlayButton")
-            {
-                playButton = button;
-            }
-        }
-
+        var menu = Scenes.FindFirst<UIManager>()?.MenuScreen as MainMenu ?? Scenes.FindFirst<MainMenu>(includeInactive: true);
+        playButton = menu?.PlayButton;
         return playButton;
     }
 
     private void Play()
     {
         var score = ScoreManager.Instance?.Score ?? 0;
-        if (score >= runScoreLimit || primaryHeld || !movement!.isGrounded || movement.shouldJump)
+        if (score >= runScoreLimit || primaryHeld || !movement!.isGrounded || movement.shouldJump || Clock.Time < lastPress + PressInterval)
         {
             return;
         }
@@ -259,6 +249,7 @@ public sealed class AutoPlayer : Component
         {
             Engine.Input.QueuePrimaryDown();
             primaryHeld = true;
+            lastPress = Clock.Time;
             JumpPresses++;
         }
     }
