@@ -67,6 +67,14 @@ public sealed class PlatformManager : Component
             yield break;
         }
 
+        // A course the pool cannot fill, or one whose first obstacle would stand where "nothing placed
+        // yet" is marked, would fail later on every frame; it is refused once, here, instead.
+        if (!IsConfigurationValid(out string problem))
+        {
+            Log.Error($"PlatformManager - {problem}");
+            yield break;
+        }
+
         isSpawning = true;
         while (isSpawning)
         {
@@ -87,6 +95,29 @@ public sealed class PlatformManager : Component
 
             yield return null;
         }
+    }
+
+    private bool IsConfigurationValid(out string problem)
+    {
+        problem = "";
+        if (obstaclePool == null || FirstSpawnPoint == null)
+        {
+            problem = "No obstacle pool or first spawn point is set";
+        }
+        else if (maxObstacles < RecycleAfterIndex + 1)
+        {
+            problem = $"At least {RecycleAfterIndex + 1} obstacles must be kept, not {maxObstacles}";
+        }
+        else if (obstaclePool.IdleCount < maxObstacles)
+        {
+            problem = $"The pool holds {obstaclePool.IdleCount} obstacles, fewer than the {maxObstacles} to keep";
+        }
+        else if (Vector3.Distance(FirstSpawnPoint.Position, Vector3.Zero) < 0.00001f)
+        {
+            problem = "The first spawn point must not be at the world origin";
+        }
+
+        return problem.Length == 0;
     }
 
     private void SpawnObstacle()

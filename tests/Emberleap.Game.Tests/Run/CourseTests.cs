@@ -14,14 +14,15 @@ public class CourseTests
     /// <summary>The real floor, player, player manager and course with the real obstacle templates, and nothing of the level.</summary>
     private sealed class Course : IDisposable
     {
-        public Course(int seed = 5)
+        public Course(int seed = 5, Action<PlatformManager>? configure = null)
         {
             var scene = new SceneDefinition("game", s =>
             {
                 GameScene.AddFloor(s);
                 GameScene.AddPlayer(s);
                 s.CreateObject(nameof(PlayerManager)).Add<PlayerManager>();
-                GameScene.AddCourse(s);
+                var manager = GameScene.AddCourse(s).Get<PlatformManager>()!;
+                configure?.Invoke(manager);
             });
             Game = new GameFixture(seed: seed, scenes: [SmallScenes.Boot(), scene], start: false);
             Obstacles.Install(Game.Engine);
@@ -213,6 +214,28 @@ public class CourseTests
 
         Assert.Equal(placed, course.Placed.Count);
         Assert.Equal(12, course.Active.Count);
+        Assert.False(course.Manager.IsSpawning);
+    }
+
+    [Theory]
+    [InlineData(3f, 3, false, "At least 4 obstacles must be kept, not 3")]
+    [InlineData(12f, 1, false, "The pool holds 6 obstacles, fewer than the 12 to keep")]
+    [InlineData(12f, 3, true, "The first spawn point must not be at the world origin")]
+    public void A_course_that_cannot_work_is_reported_once_and_not_laid_out(float kept, int copies, bool spawnAtOrigin, string problem)
+    {
+        using var course = new Course(configure: manager =>
+        {
+            manager.maxObstacles = kept;
+            manager.obstaclePool!._instancesPerPrefab = copies;
+            if (spawnAtOrigin)
+            {
+                manager.FirstSpawnPoint!.Position = Vector3.Zero;
+            }
+        });
+        course.Game.Step(3);
+
+        Assert.Single(course.Game.Log.Lines, line => line.Text == "PlatformManager - " + problem);
+        Assert.Empty(course.Active);
         Assert.False(course.Manager.IsSpawning);
     }
 }
