@@ -55,6 +55,8 @@ internal static class DemoInterface
         {
             var card = Element(content.Transform, "Skin" + i, new Vector2(0f, 0.5f), new Vector2(90 + (i * 170), 0), new Vector2(150, 180));
             card.SceneObject.Add(new Image { Color = Color.Lerp(Color.FromHex("#E84855"), Color.FromHex("#3FA7D6"), i / 5f), CornerRadius = 20 });
+            var icon2 = Element(card.Transform, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(130, 130));
+            icon2.SceneObject.Add(new Image { Picture = Pictures.OfModel(DemoScene.SkinFolder, "Runner") });
             var price = Element(card.Transform, "Price", new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(150, 50));
             price.SceneObject.Add(new Label { Text = (i * 150).ToString(System.Globalization.CultureInfo.InvariantCulture), FontSize = 36, Bold = true });
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Platform;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
@@ -15,6 +16,7 @@ internal static class DemoScene
 {
     public const string Name = "demo";
     public const string EnvironmentVariable = "EMBERLEAP_DEMO";
+    public const string SkinFolder = "DemoSkins";
 
     public static SceneDefinition Definition => new(Name, Build);
 
@@ -89,6 +91,7 @@ internal static class DemoScene
         var player = scene.CreateObject("Player");
         player.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         var model = CharacterRig.Build("Runner", look);
+        Engine.Current.Resources.Register(SkinFolder, model);
         model.Copy(player.Transform).Transform.LocalRotation = Angles.Euler(0f, 90f, 0f);
 
         var trail = new SceneObject("Trail", player.Transform);

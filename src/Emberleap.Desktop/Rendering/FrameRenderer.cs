@@ -15,12 +15,14 @@ internal sealed class FrameRenderer : IDisposable
     private readonly TextDrawer text;
     private readonly InterfaceRenderer interfaceRenderer;
     private readonly AdvertCardDrawer advertCard;
+    private readonly PictureDrawer pictures;
 
     public FrameRenderer()
     {
         scene = new SceneRenderer();
         text = new TextDrawer();
-        interfaceRenderer = new InterfaceRenderer(text, new PictureDrawer());
+        pictures = new PictureDrawer();
+        interfaceRenderer = new InterfaceRenderer(text, pictures);
         advertCard = new AdvertCardDrawer(text);
     }
 
@@ -33,6 +35,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
+        pictures.RenderPending(engine, scene);
         Raylib.BeginDrawing();
         scene.Gather(engine);
         Raylib.ClearBackground(scene.BackgroundColor(engine).ToRaylib());
@@ -50,6 +53,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        pictures.Dispose();
         text.Dispose();
         scene.Dispose();
     }

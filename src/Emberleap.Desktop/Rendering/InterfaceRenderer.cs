@@ -45,13 +45,13 @@ internal sealed class InterfaceRenderer
         scissorOn = false;
         for (int i = 0; i < canvases.Count; i++)
         {
-            DrawObject(engine, canvases[i].SceneObject, 1f, CanvasRect.Everything);
+            DrawObject(canvases[i].SceneObject, 1f, CanvasRect.Everything);
         }
 
         SetClip(CanvasRect.Everything);
     }
 
-    private void DrawObject(Engine engine, SceneObject obj, float alpha, CanvasRect clip)
+    private void DrawObject(SceneObject obj, float alpha, CanvasRect clip)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -96,7 +96,7 @@ internal sealed class InterfaceRenderer
             if (area.Width > 0 && area.Height > 0 && Overlaps(area, clip))
             {
                 SetClip(clip);
-                DrawVisuals(engine, obj, area, button, alpha);
+                DrawVisuals(obj, area, button, alpha);
             }
         }
 
@@ -104,11 +104,11 @@ internal sealed class InterfaceRenderer
         var transform = obj.Transform;
         for (int i = 0; i < transform.ChildCount; i++)
         {
-            DrawObject(engine, transform.GetChild(i).SceneObject, alpha, childClip);
+            DrawObject(transform.GetChild(i).SceneObject, alpha, childClip);
         }
     }
 
-    private void DrawVisuals(Engine engine, SceneObject obj, CanvasRect area, Button? button, float alpha)
+    private void DrawVisuals(SceneObject obj, CanvasRect area, Button? button, float alpha)
     {
         // A pressed button sinks a little and darkens; one under the pointer brightens.
         float shade = 1f;
@@ -144,7 +144,7 @@ internal sealed class InterfaceRenderer
             switch (c)
             {
                 case Image image:
-                    DrawImage(engine, image, screen, scale, alpha, shade);
+                    DrawImage(image, screen, scale, alpha, shade);
                     break;
                 case Slider slider:
                     DrawSlider(slider, screen, alpha);
@@ -166,7 +166,7 @@ internal sealed class InterfaceRenderer
         }
     }
 
-    private void DrawImage(Engine engine, Image image, Rectangle screen, Vector3 scale, float alpha, float shade)
+    private void DrawImage(Image image, Rectangle screen, Vector3 scale, float alpha, float shade)
     {
         var color = Shade(image.Color, shade);
         if (color.A * alpha <= 0.002f)
@@ -175,7 +175,7 @@ internal sealed class InterfaceRenderer
         }
 
         var ray = color.ToRaylib(alpha);
-        if (image.Picture is { Length: > 0 } picture && pictures.Draw(engine, picture, screen, ray))
+        if (image.Picture is { Length: > 0 } picture && pictures.Draw(picture, screen, ray))
         {
             return;
         }

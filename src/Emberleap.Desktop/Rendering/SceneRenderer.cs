@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberleap.Platform;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Scenes;
@@ -97,13 +98,68 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        var view = camera.ViewMatrix;
-        var projection = camera.ProjectionMatrix(width / (float)Math.Max(1, height));
-        var eye = camera.Transform.Position;
+        var t = camera.Transform;
         var settings = engine.Scenes.ActiveScene?.Rendering ?? DefaultSettings;
         var lightColor = light == null ? new Vector3(0.85f) : ToVector3(light.Color) * light.Intensity;
         var lightDirection = light == null ? DefaultLightDirection : SafeNormal(light.Transform.Forward, DefaultLightDirection);
-        var forward = SafeNormal(camera.Transform.Forward, Vector3.UnitZ);
+        DrawView(camera.ViewMatrix, camera.ProjectionMatrix(width / (float)Math.Max(1, height)), t.Position, SafeNormal(t.Forward, Vector3.UnitZ), t.Right, t.Up, settings, lightDirection, lightColor);
+    }
+
+    /// <summary>
+    /// Draws a template's meshes, standing at its origin, into <paramref name="target"/> on a
+    /// see-through background, seen from in front, a little above and to the right: the icon of a
+    /// model in the interface.
+    /// </summary>
+    public void DrawThumbnail(SceneObject template, RenderTexture2D target)
+    {
+        opaqueCount = 0;
+        blendedCount = 0;
+        emitters.Clear();
+        camera = null;
+        light = null;
+        var root = template.Transform;
+        GatherObject(template, Matrix4x4.CreateScale(root.LocalScale) * Matrix4x4.CreateFromQuaternion(root.LocalRotation));
+        if (MeshCount == 0)
+        {
+            return;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < opaqueCount + blendedCount; i++)
+        {
+            ref var item = ref i < opaqueCount ? ref opaque[i] : ref blended[i - opaqueCount];
+            var bounds = Bounds.OfBox(Vector3.Zero, item.Renderer.LocalSize, item.World);
+            min = Vector3.Min(min, bounds.Min);
+            max = Vector3.Max(max, bounds.Max);
+        }
+
+        var centre = (min + max) * 0.5f;
+        float radius = MathF.Max(0.05f, Vector3.Distance(min, max) * 0.5f);
+        var forward = Vector3.Normalize(new Vector3(-0.45f, -0.3f, -1f));
+        float distance = radius / MathF.Sin(ThumbnailCamera.FieldOfView * 0.5f * Angles.DegToRad);
+        var eye = centre - (forward * distance);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+        var world = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            up.X, up.Y, up.Z, 0,
+            forward.X, forward.Y, forward.Z, 0,
+            eye.X, eye.Y, eye.Z, 1);
+        Matrix4x4.Invert(world, out var view);
+        ThumbnailCamera.Near = MathF.Max(0.01f, distance - (radius * 2f));
+        ThumbnailCamera.Far = distance + (radius * 2f);
+
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        // Lit from over the viewer's shoulder, so the face the icon shows is the bright one.
+        var lightDirection = Vector3.Normalize(forward + new Vector3(0.4f, -0.8f, 0f));
+        DrawView(view, ThumbnailCamera.ProjectionMatrix(target.Texture.Width / (float)target.Texture.Height), eye, forward, right, up, ThumbnailSettings, lightDirection, new Vector3(0.8f));
+        Raylib.EndTextureMode();
+    }
+
+    private void DrawView(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, SceneRendering settings, Vector3 lightDirection, Vector3 lightColor)
+    {
         shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), eye, forward, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled);
 
         Rlgl.DrawRenderBatchActive();
@@ -132,7 +188,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
-        DrawParticles(settings, eye, forward);
+        DrawParticles(settings, eye, forward, right, up);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -150,6 +206,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static readonly SceneRendering DefaultSettings = new();
+
+    private static readonly SceneRendering ThumbnailSettings = new() { AmbientColor = new Color(0.55f, 0.55f, 0.6f) };
+
+    private static readonly Camera ThumbnailCamera = new() { FieldOfView = 30f };
 
     private static Vector3 ToVector3(Color c) => new(c.R, c.G, c.B);
 
@@ -259,15 +319,13 @@ internal sealed class SceneRenderer : IDisposable
         meshes.Draw(item.Renderer.Shape, item.World, material.Color.ToRaylib());
     }
 
-    private void DrawParticles(SceneRendering settings, Vector3 eye, Vector3 forward)
+    private void DrawParticles(SceneRendering settings, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up)
     {
         if (emitters.Count == 0)
         {
             return;
         }
 
-        var right = camera!.Transform.Right;
-        var up = camera.Transform.Up;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         for (int e = 0; e < emitters.Count; e++)
