@@ -224,6 +224,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Audio.Dispose();
+        Physics.Dispose();
         Store.Dispose();
         Log.Dispose();
         if (current == this)
