@@ -125,7 +125,8 @@ public static class LevelContent
         return root.Transform;
     }
 
-    private static void AddRoof(Scene scene)
+    /// <summary>The invisible ceiling of a flight: a long slab whose collider starts disabled.</summary>
+    internal static SceneObject AddRoof(Scene scene)
     {
         var roof = scene.CreateObject(RoofName);
         roof.Transform.Position = new Vector3(LevelTuning.LavaStartX + (LevelTuning.LavaLength * 0.5f), LevelTuning.RoofBottomY + (LevelTuning.RoofThickness * 0.5f), 0f);
@@ -138,9 +139,11 @@ public static class LevelContent
         guide.Transform.LocalScale = size;
         guide.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material("RoofGuide", LevelTuning.RoofGuide) { Unlit = true } });
         guide.Add<DisableOnAwake>();
+        return roof;
     }
 
-    private static void AddJetpack(SceneObject player)
+    /// <summary>Puts the jetpack on the player: the flight, its look (model first, then the flames) and the point the landing ray starts from.</summary>
+    internal static Jetpack AddJetpack(SceneObject player)
     {
         var jetpackObject = new SceneObject(JetpackName, player.Transform);
         jetpackObject.Transform.LocalPosition = LevelTuning.JetpackLocalPosition;
@@ -189,6 +192,8 @@ public static class LevelContent
         {
             movement.jetpack = jetpack;
         }
+
+        return jetpack;
     }
 
     private static void AddItemDrops(Scene scene)

@@ -71,6 +71,9 @@ internal sealed class LevelWorld : IDisposable
     /// <summary>Raises the coin's event as a touch would, without the payout that follows it.</summary>
     public static void RaiseCollectCoin(Coin coin) => Raise<Coin, Coin>(nameof(Coin.OnCollectCoin), coin);
 
+    /// <summary>Raises the jetpack pickup's event as a touch would, without switching a jetpack on.</summary>
+    public static void RaisePickupJetpack(JetpackPickup pickup) => Raise<JetpackPickup, JetpackPickup>(nameof(JetpackPickup.OnPickupJetpack), pickup);
+
     /// <summary>A static obstacle with its collider, standing at <paramref name="position"/>.</summary>
     public static Obstacle AddObstacle(Scene scene, Vector3 position, Vector3? size = null)
     {
