@@ -30,8 +30,24 @@ internal sealed class InputMapper
         (Key.F12, KeyboardKey.F12),
     ];
 
+    // Key presses of this frame as raylib queued them: a tap shorter than a frame still counts,
+    // where comparing the key's state between two frames would miss it.
+    private readonly HashSet<int> pressed = [];
     private bool touching;
     private bool gamepadHeld;
+
+    /// <summary>Reads the frame's key presses; once per frame, before <see cref="WasPressed"/> and <see cref="Feed"/>.</summary>
+    public void Poll()
+    {
+        pressed.Clear();
+        for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            pressed.Add(key);
+        }
+    }
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public bool WasPressed(KeyboardKey key) => pressed.Contains((int)key) || Raylib.IsKeyPressed(key);
 
     /// <summary>Queues this frame's input; with <paramref name="altHeld"/> Enter is the full-screen switch and not a key for the game.</summary>
     public void Feed(InputState input, bool altHeld)
@@ -69,12 +85,12 @@ internal sealed class InputMapper
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        if (WasPressed(KeyboardKey.Space))
         {
             input.QueuePrimaryDown();
         }
 
-        if (Raylib.IsKeyReleased(KeyboardKey.Space))
+        if (WentUp(KeyboardKey.Space))
         {
             input.QueuePrimaryUp();
         }
@@ -100,12 +116,12 @@ internal sealed class InputMapper
                 continue;
             }
 
-            if (Raylib.IsKeyPressed(raylibKey))
+            if (WasPressed(raylibKey))
             {
                 input.QueueKeyDown(key);
             }
 
-            if (Raylib.IsKeyReleased(raylibKey))
+            if (WentUp(raylibKey))
             {
                 input.QueueKeyUp(key);
             }
@@ -117,4 +133,7 @@ internal sealed class InputMapper
             input.QueueWheel(wheel * WheelNotchPixels);
         }
     }
+
+    // A key tapped within one frame is down and up in the same frame.
+    private bool WentUp(KeyboardKey key) => Raylib.IsKeyReleased(key) || (pressed.Contains((int)key) && !Raylib.IsKeyDown(key));
 }

@@ -86,14 +86,15 @@ internal static class WindowHost
                 Raylib.SetTargetFPS(targetFps);
             }
 
+            input.Poll();
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
 
             capture = null;
-            if (Raylib.IsKeyPressed(KeyboardKey.F12))
+            if (input.WasPressed(KeyboardKey.F12))
             {
                 capture = NextScreenshotPath(session.DataFolder);
                 engine.Log.Info($"Screenshot: {capture}");
