@@ -27,7 +27,10 @@ internal static class RenderBench
     private const int Height = 720;
     private const int SceneFrames = 600;
     private const int WarmUpFrames = 60;
-    private const int MeasuredFrames = 600;
+    private const int MeasuredFrames = 300;
+
+    // Ours and plain take turns, and each keeps its median round: a busy machine slows both alike.
+    private const int Rounds = 5;
 
     public static int Run(bool demo)
     {
@@ -59,13 +62,24 @@ internal static class RenderBench
             }
 
             using var renderer = new FrameRenderer();
-            double ours = Measure(() => renderer.DrawFrame(engine));
-
+            renderer.DrawFrame(engine);
             var meshes = new List<(MeshShape Shape, Matrix4x4 World, Color Color)>();
             renderer.Scene.Gather(engine);
             renderer.Scene.CopyMeshes(meshes);
             using var plain = new PlainScene(engine, renderer.Scene, meshes);
-            double baseline = Measure(plain.Draw);
+
+            var oursRounds = new double[Rounds];
+            var plainRounds = new double[Rounds];
+            for (int round = 0; round < Rounds; round++)
+            {
+                oursRounds[round] = Measure(() => renderer.DrawFrame(engine));
+                plainRounds[round] = Measure(plain.Draw);
+            }
+
+            Array.Sort(oursRounds);
+            Array.Sort(plainRounds);
+            double ours = oursRounds[Rounds / 2];
+            double baseline = plainRounds[Rounds / 2];
 
             Console.WriteLine($"render: {Width}x{Height}, {meshes.Count} meshes, {plain.ParticleCount} particles, {plain.PanelCount} panels, {plain.TextCount} texts{(demo ? " (demo scene)" : "")}");
             Console.WriteLine($"render: ours {ours:F1} fps ({1000 / ours:F3} ms), plain raylib {baseline:F1} fps ({1000 / baseline:F3} ms)");
