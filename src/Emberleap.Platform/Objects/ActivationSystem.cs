@@ -123,9 +123,10 @@ internal sealed class ActivationSystem
     /// <summary>Fills <paramref name="results"/> with every created component of active objects, in hierarchy order.</summary>
     public void CollectLive(List<Component> results, IReadOnlyList<SceneObject> roots)
     {
-        foreach (var root in roots)
+        // An index loop: foreach over the interface would box the list's enumerator every frame.
+        for (int i = 0; i < roots.Count; i++)
         {
-            Collect(root, results);
+            Collect(roots[i], results);
         }
     }
 
