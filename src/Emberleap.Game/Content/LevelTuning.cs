@@ -30,13 +30,13 @@ public static class LevelTuning
     // Bursts on the lava surface ahead of the player.
     public const int LavaBursts = 6;
     public const float BurstDuration = 0.5f;
-    public const float BurstCount = 12f;
+    public const float BurstCount = 14f;
     public const float BurstLifetime = 1.1f;
-    public const float BurstSpeed = 4f;
+    public const float BurstSpeed = 4.5f;
     public const float BurstSpread = 22f;
     public const float BurstGravity = 0.8f;
-    public const float BurstStartSize = 0.28f;
-    public const float BurstEndSize = 0.04f;
+    public const float BurstStartSize = 0.42f;
+    public const float BurstEndSize = 0.1f;
 
     /// <summary>Where full fog begins to thin the view; below the lava's fog end, so the fog stays a gradient once it closes in.</summary>
     public const float FogStartDistance = 10f;
@@ -91,7 +91,7 @@ public static class LevelTuning
     public static readonly Color LavaHot = Color.FromHex("#FF6A13");
     public static readonly Color LavaDeep = Color.FromHex("#D8300C");
     public static readonly Color BurstStart = Color.FromHex("#FFC247");
-    public static readonly Color BurstEnd = Color.FromHex("#B3200A").WithAlpha(0f);
+    public static readonly Color BurstEnd = Color.FromHex("#FF5722").WithAlpha(0f);
     public static readonly Color FogColorWithLava = Color.FromHex("#8E3A22");
     public static readonly Color Coin = Color.FromHex("#FFC928");
     public static readonly Color JetpackTank = Color.FromHex("#C62828");
