@@ -1,4 +1,6 @@
 using System.Numerics;
+using Emberleap.Platform;
+using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
@@ -39,7 +41,17 @@ internal static class DemoInterface
 
         var play = Element(root, "Play", new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(420, 130));
         play.SceneObject.Add(new Image { Color = Color.FromHex("#2EC4B6"), CornerRadius = 65 });
-        play.SceneObject.Add(new Button { Caption = "PLAY" });
+        var button = play.SceneObject.Add(new Button { Caption = "PLAY" });
+
+        // The demo's one action: the advert card, so the renderer has it to draw too.
+        button.AddClickListener(() =>
+        {
+            var adverts = Engine.Current.Adverts;
+            if (adverts != null && adverts.IsReady(SimulatedAdvertisingService.RewardedVideoPlacement))
+            {
+                adverts.Show(SimulatedAdvertisingService.RewardedVideoPlacement, result => Engine.Current.Log.Info($"Demo advert: {result}"));
+            }
+        });
 
         var coins = Element(root, "Coins", new Vector2(1f, 1f), new Vector2(-190, -80), new Vector2(300, 90));
         var icon = Element(coins.Transform, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(45, 0), new Vector2(70, 70));
