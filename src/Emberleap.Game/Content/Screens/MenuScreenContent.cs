@@ -17,7 +17,7 @@ internal static class MenuScreenContent
     public const string Title = "EMBERLEAP";
     public const string Hint = "Enter to play  ·  Esc to go back";
 
-    private static readonly Vector2 ScoresSize = new(440, 380);
+    private static readonly Vector2 ScoresSize = new(440, 420);
 
     public static MainMenu Build(Transform parent)
     {

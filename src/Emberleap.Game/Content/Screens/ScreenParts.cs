@@ -93,9 +93,10 @@ internal static class ScreenParts
     {
         var rect = Rect(parent, name, Centre, position, size);
         rect.SceneObject.Add(new Image { Color = PanelRaised, CornerRadius = RowRadius });
-        float half = size.X / 2;
-        Text(rect.Transform, "Name", caption, BodySize, MutedCream, LeftMiddle, new Vector2(32 + (half - 40) / 2, 0), new Vector2(half - 40, size.Y - 16), alignment: TextAlignment.Left);
-        return Text(rect.Transform, "Value", "0", NumberSize * 0.75f, Cream, RightMiddle, new Vector2(-32 - (half - 40) / 2, 0), new Vector2(half - 40, size.Y - 8), bold: true, alignment: TextAlignment.Right);
+        float nameWidth = (size.X * 0.62f) - 48;
+        float valueWidth = (size.X * 0.38f) - 48;
+        Text(rect.Transform, "Name", caption, BodySize, MutedCream, LeftMiddle, new Vector2(32 + (nameWidth / 2), 0), new Vector2(nameWidth, size.Y - 16), alignment: TextAlignment.Left);
+        return Text(rect.Transform, "Value", "0", NumberSize * 0.75f, Cream, RightMiddle, new Vector2(-32 - (valueWidth / 2), 0), new Vector2(valueWidth, size.Y - 8), bold: true, alignment: TextAlignment.Right);
     }
 
     /// <summary>The coin counter: a dark pill with a coin and the balance, kept up to date by <see cref="CoinsUI"/>.</summary>

@@ -1,0 +1,108 @@
+using Emberleap.Game.Interface;
+using Emberleap.Platform.Interface;
+using Emberleap.Platform.Objects;
+
+namespace Emberleap.Game.Tests.Interface;
+
+/// <summary>Every screen at rest, in windows of several sizes: nothing off the canvas, no two controls or texts on top of each other, no text too long for its box.</summary>
+public class ScreenLayoutTests
+{
+    // Generous widths per character of the interface font, so that a text judged to fit does fit.
+    private const float RegularCharWidth = 0.52f;
+    private const float BoldCharWidth = 0.6f;
+    private const float LineHeight = 1.1f;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(2560, 1080)]
+    [InlineData(1024, 768)]
+    public void Every_screen_fits_its_window_without_overlaps(int width, int height)
+    {
+        using var game = new InterfaceGame(width: width, height: height);
+        var m = game.Manager;
+        game.Game.RunSeconds(0.9f);
+        var problems = new List<string>();
+        Check(m.IntroScreen!, problems);
+
+        game.ToMenu();
+        game.Game.RunSeconds(1f);
+        Check(m.MenuScreen!, problems);
+        (UIState State, TweenContainer Screen)[] states =
+        [
+            (UIState.SETTINGS, m.SettingsScreen!),
+            (UIState.STATS, m.StatsScreen!),
+            (UIState.SHOP, m.ShopScreen!),
+            (UIState.UPGRADES, m.UpgradesScreen!),
+            (UIState.INGAME, m.InGameScreen!),
+            (UIState.TRANSITION, m.TransitionScreen!),
+        ];
+        foreach (var (state, screen) in states)
+        {
+            m.ChangeState(state);
+            game.Game.RunSeconds(1.5f);
+            Check(screen, problems);
+        }
+
+        foreach (var screen in new[] { m.PauseScreen!, m.GameOverScreen! })
+        {
+            screen.Open();
+            game.Game.RunSeconds(1.5f);
+            Check(screen, problems);
+            screen.Close();
+            game.Game.RunSeconds(1.5f);
+        }
+
+        Assert.Empty(problems);
+    }
+
+    private static void Check(TweenContainer screen, List<string> problems)
+    {
+        var canvas = screen.SceneObject.GetInParents<Canvas>()!;
+        var bounds = new CanvasRect(0, 0, canvas.Size.X, canvas.Size.Y);
+        var rects = new List<RectTransform>();
+        screen.SceneObject.GetAllInChildren(rects);
+        var visible = rects.Where(r => r.SceneObject != screen.SceneObject && r.SceneObject.Name != "Backdrop" && (r.SceneObject.Has<Image>() || r.SceneObject.Has<Label>() || r.SceneObject.Has<Slider>())).ToList();
+        string name = screen.SceneObject.Name;
+
+        foreach (var r in visible)
+        {
+            var area = r.WorldRect;
+            if (area.X < bounds.X - 0.5f || area.Y < bounds.Y - 0.5f || area.XMax > bounds.XMax + 0.5f || area.YMax > bounds.YMax + 0.5f)
+            {
+                problems.Add($"{name}/{r.SceneObject.Name} at {area} leaves the canvas {bounds}");
+            }
+
+            var label = r.SceneObject.Get<Label>();
+            if (label != null && label.Text.Length > 0)
+            {
+                float textWidth = label.Text.Length * label.FontSize * (label.Bold ? BoldCharWidth : RegularCharWidth);
+                int lines = (int)MathF.Ceiling(textWidth / r.Size.X);
+                if (lines * label.FontSize * LineHeight > r.Size.Y + 1)
+                {
+                    problems.Add($"{name}/{r.SceneObject.Name}: \"{label.Text}\" needs {lines} lines of {label.FontSize} in a box of {r.Size}");
+                }
+            }
+        }
+
+        for (int i = 0; i < visible.Count; i++)
+        {
+            for (int j = i + 1; j < visible.Count; j++)
+            {
+                var a = visible[i];
+                var b = visible[j];
+                if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform))
+                {
+                    continue;
+                }
+
+                var overlap = a.WorldRect.Intersect(b.WorldRect);
+                if (overlap.Width > 0.5f && overlap.Height > 0.5f)
+                {
+                    problems.Add($"{name}: {a.SceneObject.Name} and {b.SceneObject.Name} overlap");
+                }
+            }
+        }
+    }
+}
