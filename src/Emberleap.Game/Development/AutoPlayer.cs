@@ -3,6 +3,7 @@ using Emberleap.Game.Core;
 using Emberleap.Game.Interface;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Adverts;
+using Emberleap.Platform.Input;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
@@ -48,6 +49,7 @@ public sealed class AutoPlayer : Component
     private PlatformManager? course;
     private Button? playButton;
     private bool pointerReleasePending;
+    private bool keyReleasePending;
     private Vector2 pointerPosition;
     private bool primaryHeld;
     private float buttonReadySince = -1;
@@ -79,6 +81,12 @@ public sealed class AutoPlayer : Component
             input.QueuePointerUp(pointerPosition);
             pointerReleasePending = false;
             return;
+        }
+
+        if (keyReleasePending)
+        {
+            input.QueueKeyUp(Key.Enter);
+            keyReleasePending = false;
         }
 
         if (primaryHeld)
@@ -165,9 +173,15 @@ public sealed class AutoPlayer : Component
             return;
         }
 
+        lastPlayClick = now;
+        PlayClicks++;
         var canvas = button.SceneObject.GetInParents<Canvas>();
-        if (canvas == null)
+        if (canvas == null || PlayClicks % 2 == 0)
         {
+            // A host that feeds the real mouse position each frame moves a queued click off the
+            // button; a person would then press Enter, which the menu takes for Play.
+            Engine.Input.QueueKeyDown(Key.Enter);
+            keyReleasePending = true;
             return;
         }
 
@@ -175,8 +189,6 @@ public sealed class AutoPlayer : Component
         pointerPosition = canvas.CanvasToScreen(new Vector2(position.X, position.Y));
         Engine.Input.QueuePointerDown(pointerPosition);
         pointerReleasePending = true;
-        lastPlayClick = now;
-        PlayClicks++;
     }
 
     private Button? FindPlayButton()
