@@ -96,6 +96,7 @@ internal sealed class GameSession : IDisposable
         Engine.Step(realSeconds);
         Meter.EndStep();
         FramesDone++;
+        Stats.Refresh();
     }
 
     public void WriteReport(string path) =>

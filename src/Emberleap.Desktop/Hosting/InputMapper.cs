@@ -35,6 +35,7 @@ internal sealed class InputMapper
     private readonly HashSet<int> pressed = [];
     private bool touching;
     private bool gamepadHeld;
+    private System.Numerics.Vector2? lastMouse;
 
     /// <summary>Reads the frame's key presses; once per frame, before <see cref="WasPressed"/> and <see cref="Feed"/>.</summary>
     public void Poll()
@@ -55,7 +56,15 @@ internal sealed class InputMapper
         var mouse = Raylib.GetMousePosition();
         bool mouseDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool mouseUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        input.QueuePointerMove(mouse);
+
+        // Only real movement is an event: re-sending a still mouse's place every frame would move
+        // presses that other code queued (the built-in player's clicks) away from their targets.
+        if (lastMouse != mouse)
+        {
+            lastMouse = mouse;
+            input.QueuePointerMove(mouse);
+        }
+
         if (mouseDown)
         {
             input.QueuePointerDown(mouse);
