@@ -75,6 +75,29 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
+    public void Autoplayed_runs_end_after_the_asked_number_of_game_overs_with_their_scores_stored()
+    {
+        var report = Path.Combine(folder, "r.json");
+
+        var run = ProgramRun.Start(NoDisplay, "--headless", "--autoplay", "--runs", "2", "--seed", "3", "--report", report, "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        Assert.Equal(2, root.GetProperty("gameOvers").GetInt32());
+        var scores = root.GetProperty("scores").EnumerateArray().Select(s => s.GetInt32()).ToArray();
+        Assert.Equal(2, scores.Length);
+        Assert.Equal(scores.Max(), root.GetProperty("bestScore").GetInt32());
+        Assert.True(root.GetProperty("jumps").GetInt32() > 0);
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+
+        // The best score was written to the save file the way the game reads it back.
+        using var store = Platform.Storage.SqliteKeyValueStore.Open(folder, e => Assert.Fail(e));
+        Assert.Equal(scores.Max(), store.GetInt("highscore"));
+        Assert.Equal(scores[^1], store.GetInt("lastscore"));
+    }
+
+    [Fact]
     public void A_data_folder_that_cannot_be_made_is_one_clear_line_and_exit_1()
     {
         var file = Path.Combine(folder, "not-a-folder");
