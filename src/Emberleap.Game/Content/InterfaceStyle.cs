@@ -49,6 +49,7 @@ public static class InterfaceStyle
     public static readonly Vector2 RowSize = new(740, 104);
     public static readonly Vector2 CoinPillSize = new(300, 90);
     public static readonly Vector2 CoinIconSize = new(60, 60);
+    public static readonly Vector2 HintSize = new(620, 60);
 
     // Margins: the distance from every window edge and the gap between stacked controls.
     public const float EdgeMargin = 48;

@@ -10,7 +10,7 @@ namespace Emberleap.Game.Content.Screens;
 /// <summary>The game-over card: play again, continue after an advert, or go to the menu.</summary>
 internal static class GameOverScreenContent
 {
-    private static readonly Vector2 CardSize = new(700, 640);
+    private static readonly Vector2 CardSize = new(700, 560);
 
     public static GameOverMenu Build(Transform parent)
     {
@@ -21,7 +21,7 @@ internal static class GameOverScreenContent
         Pop(card);
         var c = card.Transform;
         Text(c, "Heading", "Game over", HeadingSize, Lava, TopCentre, new Vector2(0, -PanelPadding - 40), new Vector2(600, 100), bold: true);
-        float top = (CardSize.Y / 2) - PanelPadding - 120;
+        float top = (CardSize.Y / 2) - PanelPadding - 110;
         var size = MenuButtonSize;
         menu.PlayAgainButton = Button(c, "PlayAgainButton", "Play again", Centre, new Vector2(0, Stack(top, size.Y, 0)), size, primary: true);
         menu.ContinueWithAdButton = Button(c, "ContinueWithAdButton", "Continue with ad", Centre, new Vector2(0, Stack(top, size.Y, 1)), size);

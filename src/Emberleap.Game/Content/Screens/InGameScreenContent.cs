@@ -12,7 +12,7 @@ namespace Emberleap.Game.Content.Screens;
 /// <summary>The run's screen: the score large at the top, the jetpack's fuel bar under it, the coins in the corner.</summary>
 internal static class InGameScreenContent
 {
-    public const string Hint = "Click, tap or press Space to jump";
+    public const string HintText = "Click, tap or press Space to jump";
 
     private static readonly Vector2 ScoreSize = new(480, 150);
     private static readonly Vector2 FuelSize = new(420, 26);
@@ -34,7 +34,7 @@ internal static class InGameScreenContent
         var coins = CoinPill(t, TopRight, new Vector2(-EdgeMargin - (CoinPillSize.X / 2), -EdgeMargin - (CoinPillSize.Y / 2)));
         Slide(coins, Direction.Right, Direction.Right, inDelay: 0.1f);
 
-        var hint = Text(t, "Hint", Hint, SmallSize, MutedCream, BottomCentre, new Vector2(0, EdgeMargin + 25), new Vector2(900, 50));
+        var hint = Hint(t, HintText, BottomCentre, new Vector2(0, EdgeMargin + (HintSize.Y / 2)));
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.2f);
         return screen;
     }

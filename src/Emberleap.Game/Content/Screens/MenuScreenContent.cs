@@ -15,7 +15,7 @@ namespace Emberleap.Game.Content.Screens;
 internal static class MenuScreenContent
 {
     public const string Title = "EMBERLEAP";
-    public const string Hint = "Enter to play  ·  Esc to go back";
+    public const string HintText = "Enter to play  ·  Esc to go back";
 
     private static readonly Vector2 ScoresSize = new(440, 420);
 
@@ -53,7 +53,7 @@ internal static class MenuScreenContent
         var coins = CoinPill(t, TopRight, new Vector2(-EdgeMargin - (CoinPillSize.X / 2), -EdgeMargin - (CoinPillSize.Y / 2)));
         Slide(coins, Direction.Top, Direction.Top, inDelay: 0.15f);
 
-        var hint = Text(t, "Hint", Hint, SmallSize, MutedCream, BottomCentre, new Vector2(0, EdgeMargin + 25), new Vector2(900, 50));
+        var hint = Hint(t, HintText, BottomCentre, new Vector2(0, EdgeMargin + (HintSize.Y / 2)));
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.3f);
 
         var keys = menu.SceneObject.Get<ScreenKeys>()!;

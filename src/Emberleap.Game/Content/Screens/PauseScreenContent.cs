@@ -10,7 +10,7 @@ namespace Emberleap.Game.Content.Screens;
 /// <summary>The pause card: resume, settings and quit.</summary>
 internal static class PauseScreenContent
 {
-    private static readonly Vector2 CardSize = new(700, 640);
+    private static readonly Vector2 CardSize = new(700, 560);
 
     public static PauseMenu Build(Transform parent)
     {
@@ -21,7 +21,7 @@ internal static class PauseScreenContent
         Pop(card);
         var c = card.Transform;
         Text(c, "Heading", "Paused", HeadingSize, Cream, TopCentre, new Vector2(0, -PanelPadding - 40), new Vector2(600, 100), bold: true);
-        float top = (CardSize.Y / 2) - PanelPadding - 120;
+        float top = (CardSize.Y / 2) - PanelPadding - 110;
         var size = MenuButtonSize;
         menu.ResumeButton = Button(c, "ResumeButton", "Resume", Centre, new Vector2(0, Stack(top, size.Y, 0)), size, primary: true);
         menu.SettingsButton = Button(c, "SettingsButton", "Settings", Centre, new Vector2(0, Stack(top, size.Y, 1)), size);

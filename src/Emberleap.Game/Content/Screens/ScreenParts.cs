@@ -100,19 +100,27 @@ internal static class ScreenParts
     }
 
     /// <summary>The coin counter: a dark pill with a coin and the balance, kept up to date by <see cref="CoinsUI"/>.</summary>
-    public static RectTransform CoinPill(Transform parent, Vector2 anchor, Vector2 position, float scale = 1)
+    public static RectTransform CoinPill(Transform parent, Vector2 anchor, Vector2 position, float scale = 1, Color? color = null)
     {
         var size = CoinPillSize * scale;
         var rect = Rect(parent, "Coins", anchor, position, size);
-        rect.SceneObject.Add(new Image { Color = Pill, CornerRadius = PillRadius * scale });
+        rect.SceneObject.Add(new Image { Color = color ?? Pill, CornerRadius = PillRadius * scale });
         float iconX = (size.Y / 2) + 6;
         var icon = Rect(rect.Transform, "CoinIcon", LeftMiddle, new Vector2(iconX, 0), CoinIconSize * scale);
         icon.SceneObject.Add(new Image { Color = Gold, Picture = "coin" });
         float textLeft = iconX + (CoinIconSize.X * scale / 2) + 16;
         float textWidth = size.X - textLeft - 28;
-        var label = Text(rect.Transform, "Balance", "0", NumberSize * 0.75f * scale, Cream, LeftMiddle, new Vector2(textLeft + (textWidth / 2), 0), new Vector2(textWidth, size.Y), bold: true, alignment: TextAlignment.Right);
+        var label = Text(rect.Transform, "Balance", "0", NumberSize * 0.75f * scale, Cream, LeftMiddle, new Vector2(textLeft + (textWidth / 2), 0), new Vector2(textWidth, size.Y), bold: true, alignment: TextAlignment.Left);
         label.SceneObject.Add<CoinsUI>();
         return rect;
+    }
+
+    /// <summary>A short line of help on a dark pill, readable over the bright lava.</summary>
+    public static Image Hint(Transform parent, string text, Vector2 anchor, Vector2 position)
+    {
+        var pill = Panel(parent, "Hint", anchor, position, HintSize, Pill, HintSize.Y / 2);
+        Text(pill.Transform, "Text", text, SmallSize, MutedCream, Centre, Vector2.Zero, HintSize - new Vector2(40, 0));
+        return pill;
     }
 
     /// <summary>Slides the element in from one edge and out to another.</summary>

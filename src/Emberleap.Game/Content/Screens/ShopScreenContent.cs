@@ -27,7 +27,7 @@ internal static class ShopScreenContent
         Pop(card);
         var c = card.Transform;
         Text(c, "Heading", heading, HeadingSize, Cream, TopCentre, new Vector2(0, -PanelPadding - 40), new Vector2(760, 100), bold: true);
-        CoinPill(c, Centre, new Vector2(0, 80), scale: 1.4f);
+        CoinPill(c, Centre, new Vector2(0, 80), scale: 1.4f, color: PanelRaised);
         Text(c, "Line", line, BodySize, MutedCream, Centre, new Vector2(0, -75), new Vector2(CardSize.X - (2 * PanelPadding), 150));
         screen.BackButton = Button(c, "BackButton", "Back", BottomCentre, new Vector2(0, PanelPadding + (PanelButtonSize.Y / 2)), PanelButtonSize);
         screen.SceneObject.Get<ScreenKeys>()!.BackButton = screen.BackButton;
