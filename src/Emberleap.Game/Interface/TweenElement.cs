@@ -126,7 +126,7 @@ public sealed class TweenElement : Component
     private void Initialise()
     {
         rect = SceneObject.Get<RectTransform>();
-        canvasRect = SceneObject.GetInParents<Canvas>()?.SceneObject.Get<RectTransform>();
+        canvasRect = SceneObject.GetInParents<Canvas>()?.Rect;
         insidePos = Transform.Position;
         onInComplete = () => OnAnimComplete(AnimState.In);
         onOutComplete = () => OnAnimComplete(AnimState.Out);
