@@ -17,8 +17,6 @@ internal sealed class InterfaceRenderer
 {
     private const int RoundedSegments = 8;
 
-    private static readonly Color ToggleOn = Color.FromHex("#4CD964");
-    private static readonly Color ToggleOff = new(0.55f, 0.57f, 0.62f);
     private static readonly Color Knob = Color.White;
 
     private readonly TextDrawer text;
@@ -210,7 +208,7 @@ internal sealed class InterfaceRenderer
         float w = h * 1.8f;
         var track = new Rectangle(screen.X + screen.Width - w - (screen.Height - h) * 0.5f, screen.Y + ((screen.Height - h) * 0.5f), w, h);
         float shade = toggle.IsPressedVisual ? 0.85f : toggle.IsHovered ? 1.1f : 1f;
-        var trackColor = Shade(toggle.IsOn ? ToggleOn : ToggleOff, toggle.Interactable ? shade : 0.7f);
+        var trackColor = Shade(toggle.IsOn ? toggle.OnColor : toggle.OffColor, toggle.Interactable ? shade : 0.7f);
         FillRect(track, h * 0.5f, trackColor.ToRaylib(alpha));
         float knobX = toggle.IsOn ? track.X + track.Width - (h * 0.5f) : track.X + (h * 0.5f);
         Raylib.DrawCircleV(new Vector2(knobX, track.Y + (h * 0.5f)), h * 0.4f, Knob.ToRaylib(alpha));

@@ -18,6 +18,7 @@ public static class InterfaceStyle
     public static readonly Color PanelRaised = Color.FromHex("#3B2741");
     public static readonly Color Pill = Color.FromHex("#2A1B2D").WithAlpha(0.82f);
     public static readonly Color Ember = Color.FromHex("#FF6A1F");
+    public static readonly Color SwitchOff = Color.FromHex("#6B5468");
     public static readonly Color Amber = Color.FromHex("#FFB23F");
     public static readonly Color Lava = Color.FromHex("#E5372A");
     public static readonly Color Gold = Color.FromHex("#FFC93C");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberleap.Platform.Objects;
+using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Platform.Interface;
 
@@ -9,6 +10,12 @@ public sealed class Toggle : Component, IPointerTarget
     private bool isOn;
 
     public bool Interactable = true;
+
+    /// <summary>The switch's track colour while on.</summary>
+    public Color OnColor = Color.FromHex("#4CD964");
+
+    /// <summary>The switch's track colour while off.</summary>
+    public Color OffColor = new(0.55f, 0.57f, 0.62f);
 
     /// <summary>Raised with the new value after every change; setting the value it already has raises nothing.</summary>
     public event Action<bool>? ValueChanged;

@@ -82,7 +82,7 @@ internal static class ScreenParts
         var rect = Rect(parent, name, Centre, position, RowSize);
         var obj = rect.SceneObject;
         obj.Add(new Image { Color = PanelRaised, CornerRadius = RowRadius });
-        var toggle = obj.Add(new Toggle { IsOn = true });
+        var toggle = obj.Add(new Toggle { IsOn = true, OnColor = InterfaceStyle.Ember, OffColor = InterfaceStyle.SwitchOff });
         obj.Add<TweenInteractElement>();
         Text(rect.Transform, "Name", caption, CaptionSize, Cream, LeftMiddle, new Vector2(40 + 250, 0), new Vector2(500, 80), alignment: TextAlignment.Left);
         return toggle;
