@@ -6,6 +6,7 @@ using Emberleap.Platform;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Scenes;
+using Emberleap.Platform.Maths;
 
 namespace Emberleap.Bench;
 
@@ -98,7 +99,7 @@ internal static class PhysicsBench
         var origin = new Vector3(0.2f, 0.8f, 0);
         for (int i = 0; i < times; i++)
         {
-            if (Physics.SphereCast(origin, 0.2f, -Vector3.UnitY, 0.7f, out _, player))
+            if (Physics.SphereCast(origin, 0.2f, Axes.Down, 0.7f, out _, player))
             {
                 hits++;
             }
@@ -115,7 +116,7 @@ internal static class PhysicsBench
         var origin = new Vector3(4.2f, 6, 0);
         for (int i = 0; i < times; i++)
         {
-            if (Physics.RayCast(origin, -Vector3.UnitY, float.PositiveInfinity, out _, player))
+            if (Physics.RayCast(origin, Axes.Down, float.PositiveInfinity, out _, player))
             {
                 hits++;
             }

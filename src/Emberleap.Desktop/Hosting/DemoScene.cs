@@ -99,7 +99,7 @@ internal static class DemoScene
         trail.Add(new ParticleEmitter
         {
             Loop = true, Rate = 40, BurstCount = 0, Lifetime = 0.6f, StartSpeed = 2f, Spread = 20f,
-            Direction = -Vector3.UnitY, StartSize = 0.35f, EndSize = 0.05f, MaxParticles = 48,
+            Direction = Axes.Down, StartSize = 0.35f, EndSize = 0.05f, MaxParticles = 48,
             StartColor = new Color(1f, 0.85f, 0.3f), EndColor = new Color(1f, 0.2f, 0.1f, 0f),
         });
 

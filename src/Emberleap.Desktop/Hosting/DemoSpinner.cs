@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberleap.Platform.Objects;
+using Emberleap.Platform.Maths;
 
 namespace Emberleap.Desktop.Hosting;
 
@@ -8,5 +9,5 @@ internal sealed class DemoSpinner : Component
 {
     public float DegreesPerSecond = 120f;
 
-    protected override void OnFrame() => Transform.Rotate(Vector3.UnitY, DegreesPerSecond * Clock.DeltaTime, Space.World);
+    protected override void OnFrame() => Transform.Rotate(Axes.Up, DegreesPerSecond * Clock.DeltaTime, Space.World);
 }

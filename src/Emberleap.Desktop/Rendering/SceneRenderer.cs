@@ -139,7 +139,7 @@ internal sealed class SceneRenderer : IDisposable
         var forward = Vector3.Normalize(new Vector3(-0.45f, -0.3f, -1f));
         float distance = radius / MathF.Sin(ThumbnailCamera.FieldOfView * 0.5f * Angles.DegToRad);
         var eye = centre - (forward * distance);
-        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var right = Vector3.Normalize(Vector3.Cross(Axes.Up, forward));
         var up = Vector3.Cross(forward, right);
         var world = new Matrix4x4(
             right.X, right.Y, right.Z, 0,

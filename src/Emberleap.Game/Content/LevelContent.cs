@@ -7,6 +7,7 @@ using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Scenes;
+using Emberleap.Platform.Maths;
 
 namespace Emberleap.Game.Content;
 
@@ -165,7 +166,7 @@ public static class LevelContent
                 BurstCount = 0f,
                 Lifetime = LevelTuning.FlameLifetime,
                 StartSpeed = LevelTuning.FlameSpeed,
-                Direction = -Vector3.UnitY,
+                Direction = Axes.Down,
                 Spread = 12f,
                 StartSize = 0.16f,
                 EndSize = 0.03f,

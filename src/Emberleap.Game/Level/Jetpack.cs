@@ -5,6 +5,7 @@ using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Timing;
+using Emberleap.Platform.Maths;
 
 namespace Emberleap.Game.Level;
 
@@ -77,7 +78,7 @@ public sealed class Jetpack : Component
         bool hasRayHitLava = false;
         while (true)
         {
-            if (Physics.RayCast(LandRaycaster!.Position, -Vector3.UnitY, float.PositiveInfinity, out var hit) && hit.Collider != lastHitCollider)
+            if (Physics.RayCast(LandRaycaster!.Position, Axes.Down, float.PositiveInfinity, out var hit) && hit.Collider != lastHitCollider)
             {
                 lastHitCollider = hit.Collider;
                 if (!hasRayHitLava && hit.Collider.SceneObject.Has<Lava>())

@@ -28,7 +28,7 @@ public sealed class Obstacle : Component
         Transform.Rotation = initialRotation;
         if (orientation == Orientation.Sideways)
         {
-            Transform.Rotate(Vector3.UnitY, SidewaysDegrees, Space.Self);
+            Transform.Rotate(Axes.Up, SidewaysDegrees, Space.Self);
         }
     }
 

@@ -6,6 +6,7 @@ using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Timing;
 using Emberleap.Platform.Tweening;
+using Emberleap.Platform.Maths;
 
 namespace Emberleap.Game.Run;
 
@@ -111,12 +112,12 @@ public sealed class PlayerMovement : Component
             }
         }
 
-        rb.AddAcceleration(-Vector3.UnitY * extraGravityForce);
+        rb.AddAcceleration(Axes.Down * extraGravityForce);
         if (jetpack != null && jetpack.IsActive())
         {
             var v = rb.Velocity;
             rb.Velocity = new Vector3(v.X, 0, v.Z);
-            rb.AddAcceleration(Vector3.UnitY * JetpackLift);
+            rb.AddAcceleration(Axes.Up * JetpackLift);
         }
     }
 
@@ -128,7 +129,7 @@ public sealed class PlayerMovement : Component
         }
 
         float halfHeight = boxCollider.WorldBounds.Extents.Y;
-        if (!Physics.SphereCast(thisTransform!.Position, GroundProbeRadius, -Vector3.UnitY, halfHeight - GroundProbeShortening, out var hit, rb))
+        if (!Physics.SphereCast(thisTransform!.Position, GroundProbeRadius, Axes.Down, halfHeight - GroundProbeShortening, out var hit, rb))
         {
             return false;
         }

@@ -50,7 +50,7 @@ public sealed class ParticleEmitter : Component
     public Color EndColor = Color.White.WithAlpha(0f);
 
     /// <summary>The emission direction in the emitter's own space.</summary>
-    public Vector3 Direction = Vector3.UnitY;
+    public Vector3 Direction = Axes.Up;
 
     /// <summary>Particles are born anywhere in a sphere of this radius around the emitter.</summary>
     public float StartRadius;
@@ -131,7 +131,7 @@ public sealed class ParticleEmitter : Component
 
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Transform(Direction, rotation)) : Vector3.UnitY;
+        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Vector3.Transform(Direction, rotation)) : Axes.Up;
         for (int i = 0; i < n && count < positions.Length; i++)
         {
             var offset = StartRadius > 0 ? RandomInSphere() * StartRadius : Vector3.Zero;
@@ -302,7 +302,7 @@ public sealed class ParticleEmitter : Component
         float cos = 1f - (NextRandom() * (1f - cosMax));
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - (cos * cos)));
         float phi = NextRandom() * MathF.Tau;
-        var side = MathF.Abs(axis.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(axis, Vector3.UnitY)) : Vector3.UnitX;
+        var side = MathF.Abs(axis.Y) < 0.99f ? Vector3.Normalize(Vector3.Cross(axis, Axes.Up)) : Vector3.UnitX;
         var up = Vector3.Cross(side, axis);
         return (axis * cos) + (side * (sin * MathF.Cos(phi))) + (up * (sin * MathF.Sin(phi)));
     }

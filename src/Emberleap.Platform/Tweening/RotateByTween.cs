@@ -42,7 +42,7 @@ internal sealed class RotateByTween : Tween
 
         if (euler.X == 0 && euler.Z == 0)
         {
-            return (Vector3.UnitY, euler.Y);
+            return (Axes.Up, euler.Y);
         }
 
         if (euler.X == 0 && euler.Y == 0)
@@ -60,7 +60,7 @@ internal sealed class RotateByTween : Tween
         float sin = MathF.Sin(half);
         if (sin < 1e-6f)
         {
-            return (Vector3.UnitY, 0f);
+            return (Axes.Up, 0f);
         }
 
         return (new Vector3(q.X, q.Y, q.Z) / sin, 2f * half * Angles.RadToDeg);

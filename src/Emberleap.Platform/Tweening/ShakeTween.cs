@@ -72,7 +72,7 @@ internal sealed class ShakeTween : Tween
         var axis = Vector3.Cross(direction, RandomDirection(random));
         if (axis.LengthSquared() < 1e-6f)
         {
-            axis = Vector3.Cross(direction, MathF.Abs(direction.X) < 0.9f ? Vector3.UnitX : Vector3.UnitY);
+            axis = Vector3.Cross(direction, MathF.Abs(direction.X) < 0.9f ? Vector3.UnitX : Axes.Up);
         }
 
         var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), random.Range(-maxDegrees, maxDegrees) * Angles.DegToRad);

@@ -5,6 +5,7 @@ using Emberleap.Game.Run;
 using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Platform.Physics;
 using System.Numerics;
+using Emberleap.Platform.Maths;
 
 namespace Emberleap.Game.Tests.Level;
 
@@ -58,7 +59,7 @@ public class LevelRunTests
             Assert.False(over);
 
             // What the player stands on after the landing is an obstacle; the lava was crossed to get there.
-            Assert.True(Physics.RayCast(player.Transform.Position, -Vector3.UnitY, float.PositiveInfinity, out var hit));
+            Assert.True(Physics.RayCast(player.Transform.Position, Axes.Down, float.PositiveInfinity, out var hit));
             Assert.True(hit.Collider.SceneObject.Has<Obstacle>(), hit.Collider.SceneObject.Name);
             Assert.True(game.Engine.Scenes.FindFirst<Lava>()!.Transform.Position.Y > 0f);
 

@@ -22,7 +22,7 @@ public sealed class TransformTests
         Near(new Vector3(12, 0, 0), child.Transform.Position);
         Near(new Vector3(2, 2, 2), child.Transform.LossyScale);
         Near(Vector3.UnitX, child.Transform.Forward);
-        Near(Vector3.UnitY, child.Transform.Up);
+        Near(Axes.Up, child.Transform.Up);
 
         child.Transform.Position = new Vector3(10, 4, 0);
         Near(new Vector3(0, 2, 0), child.Transform.LocalPosition);
@@ -52,8 +52,8 @@ public sealed class TransformTests
     public void Rotation_about_a_local_axis_adds_to_the_present_rotation()
     {
         var o = new SceneObject("o");
-        o.Transform.Rotate(Vector3.UnitY, 90);
-        o.Transform.Rotate(Vector3.UnitY, 90);
+        o.Transform.Rotate(Axes.Up, 90);
+        o.Transform.Rotate(Axes.Up, 90);
         Near(-Vector3.UnitZ, o.Transform.Forward);
         Assert.InRange(Angles.Between(Angles.Euler(0, 180, 0), o.Transform.Rotation), 0, 0.1f);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberleap.Platform.Physics;
 using Casts = Emberleap.Platform.Physics.Physics;
+using Emberleap.Platform.Maths;
 
 namespace Emberleap.Platform.Tests.Physics;
 
@@ -89,12 +90,12 @@ public sealed class ContactTests
         world.Run(2);
         Assert.Equal(0.5f, body.Transform.Position.Y, 0.03f);
         Assert.Empty(PhysicsScene.Log(shelf).Entries);
-        Assert.True(Casts.RayCast(new Vector3(1.5f, 10, 0), -Vector3.UnitY, 100, out var hit));
+        Assert.True(Casts.RayCast(new Vector3(1.5f, 10, 0), Axes.Down, 100, out var hit));
         Assert.Equal("floor", hit.SceneObject.Name);
-        Assert.False(Casts.SphereCast(new Vector3(1.5f, 10, 0), 0.2f, -Vector3.UnitY, 9, out _));
+        Assert.False(Casts.SphereCast(new Vector3(1.5f, 10, 0), 0.2f, Axes.Down, 9, out _));
 
         shelf.Enabled = true;
-        Assert.True(Casts.RayCast(new Vector3(1.5f, 10, 0), -Vector3.UnitY, 100, out hit));
+        Assert.True(Casts.RayCast(new Vector3(1.5f, 10, 0), Axes.Down, 100, out hit));
         Assert.Same(shelf, hit.Collider);
     }
 

@@ -21,7 +21,7 @@ public sealed class QueryTests
         Assert.Equal("obstacle", hit.SceneObject.Name);
         Assert.Equal(7f, hit.Distance, 1e-3f);
         Assert.Equal(new Vector3(10, 1, 0), hit.Point);
-        Assert.Equal(Vector3.UnitY, hit.Normal);
+        Assert.Equal(Axes.Up, hit.Normal);
     }
 
     [Fact]
@@ -33,18 +33,18 @@ public sealed class QueryTests
         world.Run(1);
 
         var center = player.Transform.Position;
-        Assert.True(Casts.SphereCast(center, 0.2f, -Vector3.UnitY, 0.7f, out var hit, player));
+        Assert.True(Casts.SphereCast(center, 0.2f, Axes.Down, 0.7f, out var hit, player));
         Assert.Same(floor, hit.Collider);
         Assert.Equal(center.Y - 0.2f, hit.Distance, 0.01f);
         Assert.Equal(1f, hit.Normal.Y, 1e-3f);
         Assert.Equal(0f, hit.Point.Y, 1e-3f);
 
         var above = center + new Vector3(0, 3, 0);
-        Assert.True(Casts.SphereCast(above, 0.2f, -Vector3.UnitY, 10, out hit));
+        Assert.True(Casts.SphereCast(above, 0.2f, Axes.Down, 10, out hit));
         Assert.Equal("player", hit.SceneObject.Name);
-        Assert.True(Casts.SphereCast(above, 0.2f, -Vector3.UnitY, 10, out hit, player));
+        Assert.True(Casts.SphereCast(above, 0.2f, Axes.Down, 10, out hit, player));
         Assert.Same(floor, hit.Collider);
-        Assert.True(Casts.RayCast(above, -Vector3.UnitY, 10, out hit, player));
+        Assert.True(Casts.RayCast(above, Axes.Down, 10, out hit, player));
         Assert.Same(floor, hit.Collider);
     }
 
@@ -57,8 +57,8 @@ public sealed class QueryTests
         using var world = new PhysicsScene();
         world.Box("target", new Vector3(0, -5.5f, 0), new Vector3(1, 1, 1));
 
-        Assert.Equal(hits, Casts.RayCast(Vector3.Zero, -Vector3.UnitY, maxDistance, out _));
-        Assert.Equal(hits, Casts.SphereCast(new Vector3(0, 0.3f, 0), 0.3f, -Vector3.UnitY, maxDistance, out _));
+        Assert.Equal(hits, Casts.RayCast(Vector3.Zero, Axes.Down, maxDistance, out _));
+        Assert.Equal(hits, Casts.SphereCast(new Vector3(0, 0.3f, 0), 0.3f, Axes.Down, maxDistance, out _));
     }
 
     [Fact]
@@ -68,10 +68,10 @@ public sealed class QueryTests
         world.Box("deep", new Vector3(0, -5000, 0), new Vector3(10, 1, 10));
         world.Box("near", new Vector3(0, -20, 0), new Vector3(10, 1, 10));
 
-        Assert.True(Casts.RayCast(Vector3.Zero, -Vector3.UnitY, float.PositiveInfinity, out var hit));
+        Assert.True(Casts.RayCast(Vector3.Zero, Axes.Down, float.PositiveInfinity, out var hit));
         Assert.Equal("near", hit.SceneObject.Name);
 
-        Assert.True(Casts.RayCast(new Vector3(0, -100, 0), -Vector3.UnitY, float.PositiveInfinity, out hit));
+        Assert.True(Casts.RayCast(new Vector3(0, -100, 0), Axes.Down, float.PositiveInfinity, out hit));
         Assert.Equal("deep", hit.SceneObject.Name);
         Assert.Equal(4899.5f, hit.Distance, 0.1f);
     }
@@ -85,10 +85,10 @@ public sealed class QueryTests
         world.Run(PhysicsScene.Step);
 
         obstacle.Transform.Position = new Vector3(3, 0.5f, 0);
-        Assert.True(Casts.RayCast(new Vector3(3, 5, 0), -Vector3.UnitY, 10, out var hit));
+        Assert.True(Casts.RayCast(new Vector3(3, 5, 0), Axes.Down, 10, out var hit));
         Assert.Same(obstacle, hit.Collider);
 
-        Assert.True(Casts.RayCast(new Vector3(3, 0.5f, 0), -Vector3.UnitY, 10, out hit));
+        Assert.True(Casts.RayCast(new Vector3(3, 0.5f, 0), Axes.Down, 10, out hit));
         Assert.Same(floor, hit.Collider);
         Assert.False(Casts.SphereCast(new Vector3(3, 0.5f, 0), 0.1f, Vector3.UnitX, 10, out _));
     }
@@ -118,8 +118,8 @@ public sealed class QueryTests
     public void Casts_in_a_world_without_colliders_find_nothing()
     {
         using var world = new PhysicsScene();
-        Assert.False(Casts.RayCast(Vector3.Zero, -Vector3.UnitY, float.PositiveInfinity, out _));
-        Assert.False(Casts.SphereCast(Vector3.Zero, 1, -Vector3.UnitY, float.PositiveInfinity, out _));
+        Assert.False(Casts.RayCast(Vector3.Zero, Axes.Down, float.PositiveInfinity, out _));
+        Assert.False(Casts.SphereCast(Vector3.Zero, 1, Axes.Down, float.PositiveInfinity, out _));
     }
 
     [Theory]
@@ -139,7 +139,7 @@ public sealed class QueryTests
         Assert.Equal(sizeZ, bounds.Size.Z, 1e-4f);
         Assert.Equal(new Vector3(5, 0, 0), bounds.Center);
 
-        bool hitAtFar = Casts.RayCast(new Vector3(5, 5, 1.8f), -Vector3.UnitY, 10, out _);
+        bool hitAtFar = Casts.RayCast(new Vector3(5, 5, 1.8f), Axes.Down, 10, out _);
         Assert.Equal(degrees == 90f, hitAtFar);
     }
 

@@ -26,7 +26,7 @@ public sealed class TransformAndSettingTweensTests
         engine.RunFrames(12, Frame);
 
         // About the body's own (tilted) vertical axis: the tilt stays, the turns add up to 180.
-        var expected = tilt * Angles.AxisAngle(Vector3.UnitY, 180f);
+        var expected = tilt * Angles.AxisAngle(Axes.Up, 180f);
         Assert.True(Angles.Between(expected, body.LocalRotation) < 0.05f);
     }
 
@@ -103,7 +103,7 @@ public sealed class TransformAndSettingTweensTests
         t.TweenPosition(Vector3.One, 1f);
         t.TweenPositionY(2f, 1f);
         t.TweenLocalScale(Vector3.One, 1f);
-        t.TweenRotateBy(Vector3.UnitY, 1f);
+        t.TweenRotateBy(Axes.Up, 1f);
         t.PunchScale(Vector3.One, 1f);
         t.ShakePosition(1f, 1f);
 
