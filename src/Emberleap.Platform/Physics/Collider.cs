@@ -86,4 +86,6 @@ public abstract class Collider : Component
             State!.World.Remove(this);
         }
     }
+
+    protected internal override void OnDestroyed() => State?.World.Release(this);
 }

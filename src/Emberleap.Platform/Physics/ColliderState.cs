@@ -4,15 +4,17 @@ using Jitter2.Dynamics;
 
 namespace Emberleap.Platform.Physics;
 
-/// <summary>What the world keeps for one registered collider: its shape, its binding and what was last applied.</summary>
+/// <summary>
+/// What the world keeps for one collider: its shape, its binding and what was last applied. A
+/// collider that leaves and comes back (a pooled obstacle, every few seconds) keeps the same
+/// record and its static body, so that its return allocates nothing.
+/// </summary>
 internal sealed class ColliderState
 {
-    public ColliderState(PhysicsWorld world, Collider owner, long serial)
+    public ColliderState(PhysicsWorld world, Collider owner)
     {
         World = world;
         Owner = owner;
-        Serial = serial;
-        IsTrigger = owner.IsTrigger;
     }
 
     public PhysicsWorld World { get; }
@@ -20,9 +22,9 @@ internal sealed class ColliderState
     public Collider Owner { get; }
 
     /// <summary>Names the registration in contact pairs; a collider that comes back gets a new one.</summary>
-    public long Serial { get; }
+    public long Serial { get; set; }
 
-    public bool IsTrigger { get; }
+    public bool IsTrigger { get; set; }
 
     public bool InWorld;
 
@@ -36,6 +38,11 @@ internal sealed class ColliderState
     public StaticBoxShape? StaticShape;
 
     public OffsetBoxShape? OffsetShape;
+
+    /// <summary>The static body and box of an earlier binding, out of the broad phase, kept for the next one.</summary>
+    public RigidBody? SpareRigid;
+
+    public StaticBoxShape? SpareShape;
 
     public ulong PlacementStamp;
 

@@ -182,8 +182,16 @@ public sealed class PhysicsWorld : IDisposable
 
         ThrowIfStepping();
         EnsureWorld();
-        var state = new ColliderState(this, collider, ++nextSerial) { InWorld = true };
-        collider.State = state;
+        var state = collider.State;
+        if (state == null || state.Owner != collider || state.World != this)
+        {
+            state = new ColliderState(this, collider);
+            collider.State = state;
+        }
+
+        state.Serial = ++nextSerial;
+        state.IsTrigger = collider.IsTrigger;
+        state.InWorld = true;
         colliders.Add(state);
         unbound.Add(state);
     }
@@ -198,6 +206,24 @@ public sealed class PhysicsWorld : IDisposable
         unbound.Remove(state);
         overlaps.Forget(state);
         touches.Forget(state);
+    }
+
+    /// <summary>A collider is destroyed: the static body kept for its return goes.</summary>
+    internal void Release(Collider collider)
+    {
+        var state = collider.State;
+        if (state == null || state.Owner != collider || state.World != this)
+        {
+            return;
+        }
+
+        if (state.SpareRigid != null && world != null)
+        {
+            world.Remove(state.SpareRigid);
+        }
+
+        state.SpareRigid = null;
+        state.SpareShape = null;
     }
 
     internal void Add(Body body)
@@ -439,7 +465,7 @@ public sealed class PhysicsWorld : IDisposable
                 // The library's normal pushes its second body along it; ours points towards the first collider.
                 var point = ContactPoint(arbiter, ref data, out var normal);
                 normal = first.Shape?.RigidBody == arbiter.Body1 ? -normal : normal;
-                events.Add(new ContactEvent(first, second, first.Body?.Owner.SceneObject, second.Body?.Owner.SceneObject, false, point, normal));
+                events.Add(new ContactEvent(first, second, first.Serial, second.Serial, first.Body?.Owner.SceneObject, second.Body?.Owner.SceneObject, false, point, normal));
             }
         }
     }
@@ -450,7 +476,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (overlaps.Touch(a, b))
             {
-                events.Add(new ContactEvent(a, b, a.Body?.Owner.SceneObject, b.Body?.Owner.SceneObject, true, default, default));
+                events.Add(new ContactEvent(a, b, a.Serial, b.Serial, a.Body?.Owner.SceneObject, b.Body?.Owner.SceneObject, true, default, default));
             }
         }
     }
@@ -464,7 +490,7 @@ public sealed class PhysicsWorld : IDisposable
                 var e = events[i];
 
                 // A collider switched off by an earlier callback of this step no longer takes part.
-                if (!e.A.InWorld || !e.B.InWorld)
+                if (!e.A.InWorld || !e.B.InWorld || e.A.Serial != e.SerialA || e.B.Serial != e.SerialB)
                 {
                     continue;
                 }
@@ -549,11 +575,23 @@ public sealed class PhysicsWorld : IDisposable
         state.AppliedFriction = state.Owner.ShapeFriction;
         if (body == null)
         {
-            var rigid = w.CreateRigidBody();
-            rigid.Tag = state;
-            var shape = new StaticBoxShape(JVector.One, state);
-            rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            rigid.MotionType = MotionType.Static;
+            var rigid = state.SpareRigid;
+            var shape = state.SpareShape;
+            state.SpareRigid = null;
+            state.SpareShape = null;
+            if (rigid == null || shape == null)
+            {
+                rigid = w.CreateRigidBody();
+                rigid.Tag = state;
+                shape = new StaticBoxShape(JVector.One, state);
+                rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                rigid.MotionType = MotionType.Static;
+            }
+            else
+            {
+                rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            }
+
             rigid.Friction = MathF.Max(0, state.AppliedFriction);
             state.StaticRigid = rigid;
             state.StaticShape = shape;
@@ -577,9 +615,12 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        if (state.StaticRigid != null)
+        if (state.StaticRigid != null && state.StaticShape != null)
         {
-            world!.Remove(state.StaticRigid);
+            // Out of the broad phase, but kept: the collider may well come back.
+            state.StaticRigid.RemoveShape(state.StaticShape, MassInertiaUpdateMode.Preserve);
+            state.SpareRigid = state.StaticRigid;
+            state.SpareShape = state.StaticShape;
         }
         else if (state.Body != null && state.OffsetShape != null)
         {
