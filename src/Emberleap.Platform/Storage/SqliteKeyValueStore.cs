@@ -38,6 +38,10 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     private readonly SqliteParameter setTextKey;
     private readonly SqliteParameter setTextValue;
     private readonly SqliteParameter deleteKey;
+
+    // What the file holds for each key read or written so far: the game reads its upgrades as it
+    // spawns items, and a query allocates. Only this store writes the file.
+    private readonly Dictionary<string, Entry> known = new(StringComparer.Ordinal);
     private int writeCount;
     private bool disposed;
 
@@ -128,7 +132,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         setIntKey.Value = key;
         setIntValue.Value = value;
-        Write(setIntCommand, key);
+        Remember(key, Write(setIntCommand, key), new Entry(true, value, null));
     }
 
     public override string GetString(string key, string fallback = "") =>
@@ -140,7 +144,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         ArgumentNullException.ThrowIfNull(value);
         setTextKey.Value = key;
         setTextValue.Value = value;
-        Write(setTextCommand, key);
+        Remember(key, Write(setTextCommand, key), new Entry(true, null, value));
     }
 
     public override bool HasKey(string key) => TryRead(key, out long? number, out string? text) && (number is not null || text is not null);
@@ -149,10 +153,14 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         deleteKey.Value = key;
-        Write(deleteCommand, key);
+        Remember(key, Write(deleteCommand, key), default);
     }
 
-    public override void DeleteAll() => Write(deleteAllCommand, null);
+    public override void DeleteAll()
+    {
+        Write(deleteAllCommand, null);
+        known.Clear();
+    }
 
     public override void Dispose()
     {
@@ -343,6 +351,13 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (known.TryGetValue(key, out var entry))
+        {
+            number = entry.Number;
+            text = entry.Text;
+            return entry.Found;
+        }
+
         number = null;
         text = null;
         try
@@ -351,11 +366,13 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             using SqliteDataReader reader = selectCommand.ExecuteReader();
             if (!reader.Read())
             {
+                known[key] = default;
                 return false;
             }
 
             number = reader.IsDBNull(0) ? null : reader.GetInt64(0);
             text = reader.IsDBNull(1) ? null : reader.GetString(1);
+            known[key] = new Entry(true, number, text);
             return true;
         }
         catch (SqliteException e)
@@ -365,9 +382,22 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         }
     }
 
+    // A failed write leaves the file as it was, whatever that is: the next read asks the file.
+    private void Remember(string key, bool written, Entry entry)
+    {
+        if (written)
+        {
+            known[key] = entry;
+        }
+        else
+        {
+            known.Remove(key);
+        }
+    }
+
     // Each statement runs outside any explicit transaction, so SQLite commits (and, with
     // synchronous=FULL, syncs) it on its own before returning.
-    private void Write(SqliteCommand command, string? key)
+    private bool Write(SqliteCommand command, string? key)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         writeCount++;
@@ -382,10 +412,14 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         try
         {
             command.ExecuteNonQuery();
+            return true;
         }
         catch (SqliteException e)
         {
             reportError($"Could not save {what} to the save file '{FilePath}': {OneLine(e.Message)}");
+            return false;
         }
     }
+
+    private readonly record struct Entry(bool Found, long? Number, string? Text);
 }
