@@ -15,6 +15,7 @@ public sealed class GameClock
     private double unscaledTime;
     private double fixedTime;
     private float timeScale = 1f;
+    private float fixedDeltaTime = DefaultFixedStep;
 
     public float TimeScale
     {
@@ -32,7 +33,20 @@ public sealed class GameClock
 
     public float UnscaledDeltaTime { get; private set; }
 
-    public float FixedDeltaTime { get; set; } = DefaultFixedStep;
+    /// <summary>The physics step of game time; a step that is not a positive number would never use up a frame.</summary>
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The fixed step must be a positive number of seconds.");
+            }
+
+            fixedDeltaTime = value;
+        }
+    }
 
     public float FixedTime => (float)fixedTime;
 
