@@ -3,11 +3,11 @@ using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Platform;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Scenes;
-using Emberleap.Platform.Maths;
 
 namespace Emberleap.Game.Content;
 
@@ -175,7 +175,7 @@ public static class LevelContent
             });
         }
 
-        appearance.Add(new JetpackAppearal { jetpackSound = Sounds.Jetpack, particles = flames });
+        var appearal = appearance.Add(new JetpackAppearal { jetpackSound = Sounds.Jetpack, particles = flames });
 
         var raycaster = new SceneObject(LandRaycasterName, player.Transform);
         raycaster.Transform.LocalPosition = LevelTuning.LandRaycasterLocalPosition;
@@ -184,7 +184,7 @@ public static class LevelContent
         {
             jetpackFlightTime = LevelTuning.JetpackFlightTime,
             particleSystem = flames[0],
-            jetpackAppearal = appearance.Get<JetpackAppearal>(),
+            jetpackAppearal = appearal,
             LandRaycaster = raycaster.Transform,
         });
 

@@ -28,8 +28,6 @@ public sealed class CoinSpawner : Component
         CoinPool[^1].Transform.Position = position;
     }
 
-    protected override void OnCreate() => CoinPool = [];
-
     protected override void OnActivate() => Coin.OnCollectCoin += Coin_OnCollectCoin;
 
     protected override void OnDeactivate() => Coin.OnCollectCoin -= Coin_OnCollectCoin;

@@ -1,11 +1,10 @@
-using System.Numerics;
 using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Timing;
-using Emberleap.Platform.Maths;
 
 namespace Emberleap.Game.Level;
 

@@ -12,7 +12,6 @@ namespace Emberleap.Game.Level;
 /// </summary>
 public sealed class LevelManager : Component
 {
-    private const float LavaRiseSeconds = 1.5f;
     private const float WallSink = 7f;
     private const float WallSinkSeconds = 3f;
     private const float FogEndWithLava = 24f;
@@ -39,9 +38,8 @@ public sealed class LevelManager : Component
         yield return Wait.ForSeconds(SecondsTilLavaRises);
 
         // Every tween reads its start from the live setting now, not from what it was when the run began.
-        var lava = Lava!;
+        Lava!.ActivateLava();
         var walls = ProceduralWalls!;
-        lava.Transform.TweenPositionY(lava.AboveGroundLevel, LavaRiseSeconds);
         walls.TweenPositionY(walls.Position.Y - WallSink, WallSinkSeconds).SetEase(Ease.OutBounce);
         var rendering = (Scenes.ActiveScene ?? SceneObject.Scene)!.Rendering;
         rendering.TweenFogEnd(FogEndWithLava, FogEndSeconds);
