@@ -87,6 +87,16 @@ public class ItemDropManagerTests
     }
 
     [Fact]
+    public void A_kind_still_inside_its_interval_is_skipped_without_a_draw()
+    {
+        // With the same seed a waiting coin entry in front must leave the jetpack's draws untouched.
+        var alone = JetpackPlacements(waitingCoinsFirst: false);
+        Assert.Contains(true, alone);
+        Assert.Contains(false, alone);
+        Assert.Equal(alone, JetpackPlacements(waitingCoinsFirst: true));
+    }
+
+    [Fact]
     public void Collected_copies_are_reused_first_then_the_least_recently_placed()
     {
         var obstacles = new List<Obstacle>();
@@ -174,6 +184,25 @@ public class ItemDropManagerTests
         }
 
         Assert.Equal(alwaysPlaced, misses == 0);
+    }
+
+    private static List<bool> JetpackPlacements(bool waitingCoinsFirst)
+    {
+        Obstacle? obstacle = null;
+        void AddObstacle(Scene scene) => obstacle = LevelWorld.AddObstacle(scene, new Vector3(10f, 0.5f, 0f));
+        var jetpacks = Jetpacks(chance: 0.4f);
+        using var world = new LevelWorld(waitingCoinsFirst ? Build(Coins(interval: 1000), jetpacks, AddObstacle) : Build(jetpacks, AddObstacle), seed: 5);
+        world.StepExact();
+        var data = world.Find<ItemDropManager>().GetPool(ItemType.Jetpack)!;
+        var placed = new List<bool>();
+        for (int i = 0; i < 30; i++)
+        {
+            world.StepExact();
+            LevelWorld.RaiseSpawnObstacle(obstacle!);
+            placed.Add(data.lastSpawnTime == world.Time);
+        }
+
+        return placed;
     }
 
     private static int CountObjects<T>(LevelWorld world)
