@@ -35,29 +35,23 @@ public sealed class Character : Component
 
     protected override void OnDeactivate() => PlayerMovement.OnJump -= PlayerMovement_OnJump;
 
-    protected override void OnTriggerEntered(Collider other)
-    {
-        if (isDead || !other.SceneObject.Has<Lava>())
-        {
-            return;
-        }
+    protected override void OnTriggerEntered(Collider other) => OnDeadlyContact(other.SceneObject, collided: false);
 
-        isDead = true;
-        Die(collided: false);
-    }
-
-    protected override void OnCollided(Contact contact)
-    {
-        if (isDead || !contact.OtherObject.Has<Lava>())
-        {
-            return;
-        }
-
-        isDead = true;
-        Die(collided: true);
-    }
+    protected override void OnCollided(Contact contact) => OnDeadlyContact(contact.OtherObject, collided: true);
 
     private void PlayerMovement_OnJump() => SoundManager.Instance?.PlaySound(JumpSound, JumpVolume);
+
+    private void OnDeadlyContact(SceneObject other, bool collided)
+    {
+        // A bounce, or a trigger after a collision, touches the lava again: one death per run.
+        if (isDead || !other.Has<Lava>())
+        {
+            return;
+        }
+
+        isDead = true;
+        Die(collided);
+    }
 
     private void Die(bool collided)
     {

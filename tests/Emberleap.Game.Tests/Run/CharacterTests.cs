@@ -41,8 +41,15 @@ public class CharacterTests
             Game.RunUntil(() => load.IsDone);
             Game.Step();
             GameManager.OnLoseGame += () => Losses++;
-            Character.OnDeath += () => Deaths++;
+            Character.OnDeath += () =>
+            {
+                Deaths++;
+                SeenAtDeath = (Losses, Game.Engine.Scenes.FindFirst<CameraController>()!.IsShaking, Game.Engine.Audio.TimesPlayed("death"));
+            };
         }
+
+        /// <summary>What had already happened when the death was announced.</summary>
+        public (int Losses, bool Shaking, int DeathSounds) SeenAtDeath { get; private set; }
 
         public GameFixture Game { get; }
 
@@ -69,6 +76,9 @@ public class CharacterTests
         Assert.True(game.RunUntil(() => character.isDead, 300), "the player runs into the lava");
         Assert.Equal(1, scene.Losses);
         Assert.Equal(1, scene.Deaths);
+
+        // The game over, the shake and the death sound all come before the announcement.
+        Assert.Equal((1, true, 1), scene.SeenAtDeath);
         Assert.True(game.Engine.Scenes.FindFirst<CameraController>()!.IsShaking);
         Assert.Equal(1, game.Engine.Audio.TimesPlayed("death"));
 
