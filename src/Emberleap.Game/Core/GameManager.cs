@@ -30,8 +30,8 @@ public sealed class GameManager : Singleton<GameManager>
 
     public SceneObject[] SystemPrefabs = [];
     public EventGameState OnGameStateChanged = new();
-    private List<SceneObject> _instancedSystemPrefabs = [];
-    private List<SceneLoad> _loadOperations = [];
+    private readonly List<SceneObject> _instancedSystemPrefabs = [];
+    private readonly List<SceneLoad> _loadOperations = [];
     private GameState _currentGameState = GameState.INTRO;
     private string _currentSceneName = "";
 
@@ -86,8 +86,6 @@ public sealed class GameManager : Singleton<GameManager>
     {
         base.OnCreate();
         Scenes.KeepAcrossLoads(SceneObject);
-        _instancedSystemPrefabs = [];
-        _loadOperations = [];
         InstantiateSystemPrefabs();
         Clock.TargetFrameRate = TargetFrameRate;
     }

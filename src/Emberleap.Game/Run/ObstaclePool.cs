@@ -8,7 +8,7 @@ public sealed class ObstaclePool : Component
     public const string ObstacleFolder = "Prefabs/Obstacles";
 
     internal int _instancesPerPrefab = 2;
-    private List<Obstacle> _obstaclesPool = [];
+    private readonly List<Obstacle> _obstaclesPool = [];
     private SceneObject[] _obstaclePrefabs = [];
 
     /// <summary>How many idle obstacles wait in the pool.</summary>
@@ -35,7 +35,6 @@ public sealed class ObstaclePool : Component
 
     protected override void OnCreate()
     {
-        _obstaclesPool = [];
         var templates = Engine.Resources.LoadAll(ObstacleFolder);
         _obstaclePrefabs = [.. templates];
         foreach (var template in _obstaclePrefabs)

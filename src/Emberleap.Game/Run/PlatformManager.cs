@@ -21,7 +21,7 @@ public sealed class PlatformManager : Component
     /// <summary>Where the first obstacle stands; its height and depth hold for the whole course.</summary>
     public Transform? FirstSpawnPoint;
 
-    internal List<Obstacle> activeObstacles = [];
+    internal readonly List<Obstacle> activeObstacles = [];
     internal Transform? player;
     internal Vector3 lastSpawnPoint = Vector3.Zero;
     internal float minDistanceBetween = 2;
@@ -47,7 +47,6 @@ public sealed class PlatformManager : Component
 
     protected override void OnCreate()
     {
-        activeObstacles = [];
         player = Scenes.FindFirst<PlayerController>()?.Transform;
     }
 

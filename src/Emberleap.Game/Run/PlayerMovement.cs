@@ -25,7 +25,7 @@ public sealed class PlayerMovement : Component
     public const float SpinDegrees = 360f;
     public const float SpinSeconds = 0.5f;
 
-    // Tuning, set from the scene data.
+    // Tuning: the scene data sets these; the values here hold where it sets none.
     internal float runForce = 3;
     internal float jumpForce = 10;
     internal float extraGravityForce = 13;
@@ -56,7 +56,7 @@ public sealed class PlayerMovement : Component
     /// <summary>Asks for a jump: it happens if the player stands on walkable ground within the pending-jump window.</summary>
     public void Jump()
     {
-        // The window always runs from the latest press.
+        // Only the latest press opens a window; an earlier one has no effect of its own.
         StopRoutine(pendingJump);
         pendingJump = StartRoutine(RequestJump_Routine());
     }
