@@ -12,6 +12,10 @@ public static class Obstacles
 {
     public const float TopThickness = 0.12f;
 
+    // The cap stands a little proud of the sides so its colour never fights theirs for the same surface.
+    private const float CapOverhang = 0.04f;
+    private const float CapLift = 0.005f;
+
     /// <summary>
     /// The shapes. Lengths and widths stay at 2.6 or more, so a sideways obstacle (whose width
     /// becomes its length) still leaves room to land; heights from 1.2 to 2.2 put the tops between
@@ -54,8 +58,8 @@ public static class Obstacles
 
         // A slightly wider cap shows where the player may land.
         var top = new SceneObject("Top", root.Transform);
-        top.Transform.LocalPosition = new Vector3(0, (shape.Size.Y - TopThickness) * 0.5f + 0.005f, 0);
-        top.Transform.LocalScale = new Vector3(shape.Size.X + 0.04f, TopThickness, shape.Size.Z + 0.04f);
+        top.Transform.LocalPosition = new Vector3(0, ((shape.Size.Y - TopThickness) * 0.5f) + CapLift, 0);
+        top.Transform.LocalScale = new Vector3(shape.Size.X + CapOverhang, TopThickness, shape.Size.Z + CapOverhang);
         top.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material("ObstacleTop", Palette.ObstacleTop) });
         return root;
     }

@@ -56,13 +56,13 @@ public static class RunTuning
     public const int InstancesPerObstacle = 3;
 
     /// <summary>The lowest obstacle top.</summary>
-    public static float LowestObstacleTopY => FirstSpawnPoint.Y + (ObstacleHeight(min: true) * 0.5f);
+    public static float LowestObstacleTopY => FirstSpawnPoint.Y + (Obstacles.Shapes.Min(s => s.Size.Y) * 0.5f);
 
     /// <summary>A height the lava may rise to: above the floor, below every obstacle top.</summary>
     public static float LavaSurfaceY => (FloorTopY + LowestObstacleTopY) * 0.5f;
 
     /// <summary>The highest obstacle top.</summary>
-    public static float HighestObstacleTopY => FirstSpawnPoint.Y + (ObstacleHeight(min: false) * 0.5f);
+    public static float HighestObstacleTopY => FirstSpawnPoint.Y + (Obstacles.Shapes.Max(s => s.Size.Y) * 0.5f);
 
     /// <summary>Above the highest jump from the highest top: a jetpack roof may go here.</summary>
     public static float FlightCeilingY => HighestObstacleTopY + (JumpForce * JumpForce / (2f * (-Gravity.Y + ExtraGravityForce))) + PlayerColliderSize.Y + 0.5f;
@@ -77,15 +77,4 @@ public static class RunTuning
 
     /// <summary>The light's direction, as pitch and yaw in degrees.</summary>
     public static readonly Vector3 LightEulerDegrees = new(50f, 35f, 0f);
-
-    private static float ObstacleHeight(bool min)
-    {
-        float height = min ? float.MaxValue : 0f;
-        foreach (var shape in Obstacles.Shapes)
-        {
-            height = min ? MathF.Min(height, shape.Size.Y) : MathF.Max(height, shape.Size.Y);
-        }
-
-        return height;
-    }
 }

@@ -12,7 +12,4 @@ public static class Sounds
     public static readonly AudioClip Claim = new("claim", 1f);
     public static readonly AudioClip ReadyToClaim = new("readyToClaim", 0.8f);
     public static readonly AudioClip Music = new("music", 16f);
-
-    /// <summary>Every clip, for a host that prepares the samples up front.</summary>
-    public static IReadOnlyList<AudioClip> All { get; } = [Jump, Death, Coin, Jetpack, Claim, ReadyToClaim, Music];
 }
