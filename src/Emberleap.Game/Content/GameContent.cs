@@ -1,3 +1,4 @@
+using Emberleap.Game.Core;
 using Emberleap.Platform;
 using Emberleap.Platform.Scenes;
 
@@ -9,7 +10,9 @@ namespace Emberleap.Game.Content;
 public static class GameContent
 {
     public const string BootSceneName = "boot";
-    public const string GameSceneName = "game";
+
+    /// <summary>The name the game manager loads and reloads, so the scene list cannot drift from it.</summary>
+    public const string GameSceneName = GameManager.GameSceneName;
 
     /// <summary>The scene list: the boot scene at index 0, then the scene "game".</summary>
     public static IReadOnlyList<SceneDefinition> Scenes(GameContentOptions options)
