@@ -17,9 +17,6 @@ public abstract class Singleton<T> : Component
     /// <summary>Whether a registered instance exists that the engine has not destroyed.</summary>
     public static bool IsInitialized => instance != null && !instance.IsDestroyed;
 
-    /// <summary>Forgets the registered instance; for a host that makes a fresh engine in the same process.</summary>
-    internal static void ClearInstance() => instance = null;
-
     protected override void OnCreate()
     {
         if (IsInitialized)
