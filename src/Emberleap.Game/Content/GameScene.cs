@@ -18,7 +18,12 @@ public static class GameScene
     public const string BodyHolderName = "Body";
     public const string CameraName = "Camera";
     public const string CourseName = "Course";
-    public const float FogStartDistance = 30f;
+
+    /// <summary>
+    /// Where the fog begins: nearer than the lava's fog end (the level closes the fog in to 24 when
+    /// the lava rises), so the fog stays a gradient instead of a hard edge.
+    /// </summary>
+    public const float FogStartDistance = 10f;
     public const float FogEndDistance = 90f;
 
     public static void Build(Scene scene)

@@ -37,9 +37,6 @@ public static class LevelContent
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(parts);
 
-        // Fog that closes in to the lava's end distance needs to start nearer than that.
-        scene.Rendering.FogStartDistance = LevelTuning.FogStartDistance;
-
         var player = parts.Player.Transform;
         AddJetpack(parts.Player);
         var lava = AddLava(scene, player);

@@ -38,9 +38,6 @@ public static class LevelTuning
     public const float BurstStartSize = 0.42f;
     public const float BurstEndSize = 0.1f;
 
-    /// <summary>Where full fog begins to thin the view; below the lava's fog end, so the fog stays a gradient once it closes in.</summary>
-    public const float FogStartDistance = 10f;
-
     // The wall behind the course, on the far side from the camera.
     public const int WallSegments = 15;
     public const float WallRemoveDistanceBehind = 10f;
