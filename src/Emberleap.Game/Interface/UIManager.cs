@@ -25,6 +25,42 @@ public sealed class UIManager : Component
     /// <summary>Builds the table of screens anew and hides every screen in it.</summary>
     public void Initialise()
     {
+        BuildTable();
+        DisableAllScreens();
+    }
+
+    protected override void OnCreate() => Initialise();
+
+    private void OnStateChange(UIState newState, UIState previousState)
+    {
+        // The first change starts from the screens as they are wired now, which may differ from
+        // those present at creation; a refused request still leaves every screen as it was.
+        if (previousState == UIState.NONE)
+        {
+            BuildTable();
+        }
+
+        if (!screens.TryGetValue(newState, out var next) || next == null)
+        {
+            Log.Error($"[UIManager] No screen for the interface state {newState}; the state stays {previousState}.");
+            return;
+        }
+
+        if (previousState == UIState.NONE)
+        {
+            DisableAllScreens();
+        }
+        else
+        {
+            screens[previousState]?.Close();
+        }
+
+        next.Open();
+        currentState = newState;
+    }
+
+    private void BuildTable()
+    {
         screens = new Dictionary<UIState, TweenContainer?>
         {
             [UIState.MENU] = MenuScreen,
@@ -36,30 +72,6 @@ public sealed class UIManager : Component
             [UIState.TRANSITION] = TransitionScreen,
             [UIState.UPGRADES] = UpgradesScreen,
         };
-        DisableAllScreens();
-    }
-
-    protected override void OnCreate() => Initialise();
-
-    private void OnStateChange(UIState newState, UIState previousState)
-    {
-        if (!screens.TryGetValue(newState, out var next) || next == null)
-        {
-            Log.Error($"[UIManager] No screen for the interface state {newState}; the state stays {previousState}.");
-            return;
-        }
-
-        if (previousState == UIState.NONE)
-        {
-            Initialise();
-        }
-        else
-        {
-            screens[previousState]?.Close();
-        }
-
-        next.Open();
-        currentState = newState;
     }
 
     private void DisableAllScreens()

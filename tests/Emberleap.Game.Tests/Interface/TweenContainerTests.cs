@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberleap.Game.Interface;
+using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Interface;
 using static Emberleap.Game.Interface.TweenElement;
 
@@ -221,6 +222,26 @@ public class TweenContainerTests
         Assert.False(screen.SceneObject.ActiveSelf);
         Assert.Null(late.ActiveSequence);
         Assert.Equal("finished closing", heard[^1]);
+    }
+
+    [Fact]
+    public void Closing_a_screen_whose_parent_is_switched_off_finishes_at_once_without_errors()
+    {
+        using var c = Build(s => ScreenWorld.Element(s.Transform, new TweenElement { OutTime = 1 }, Vector2.Zero, new Vector2(100, 100)));
+        var (world, screen, heard) = (c.World, c.Screen, c.Heard);
+        screen.Open();
+        world.RunSeconds(1.5f);
+        heard.Clear();
+        world.Canvas.SceneObject.SetActive(false);
+
+        screen.Close();
+        Assert.False(screen.SceneObject.ActiveSelf);
+        Assert.Equal(["finished closing", "close"], heard);
+
+        world.Canvas.SceneObject.SetActive(true);
+        world.Step();
+        Assert.False(screen.SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(world.Game.Log.Lines, line => line.Level == LogLevel.Error);
     }
 
     private sealed record Case(ScreenWorld World, TweenContainer Screen, List<string> Heard) : IDisposable

@@ -94,6 +94,25 @@ public class UIManagerTests
         Assert.Equal(["Menu close", "Menu open"], s.Heard);
     }
 
+    [Fact]
+    public void The_first_change_uses_the_screens_wired_after_the_manager_was_created()
+    {
+        UIManager manager = null!;
+        using var world = new ScreenWorld(canvas => manager = new SceneObject("UIManager", canvas).Add<UIManager>());
+        world.Step();
+        var intro = ScreenWorld.Screen(manager.Transform, "Intro");
+        var menu = ScreenWorld.Screen(manager.Transform, "Menu");
+        menu.SceneObject.SetActive(true);
+        manager.IntroScreen = intro;
+        manager.MenuScreen = menu;
+
+        manager.ChangeState(UIState.INTRO);
+
+        Assert.True(intro.SceneObject.ActiveSelf);
+        Assert.False(menu.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(world.Game.Log.Lines, line => line.Level == LogLevel.Error);
+    }
+
     [Theory]
     [InlineData(UIState.GAMEOVER)]
     [InlineData(UIState.PAUSED)]
