@@ -31,7 +31,8 @@ public static class InterfaceContent
         manager.TransitionScreen = TransitionScreenContent.Build(t);
         manager.IntroScreen = IntroScreenContent.Build(t);
 
-        // Nothing is shown before the game manager's first state change opens the intro.
+        // Nothing shows before the game manager's first state change opens the intro. The manager
+        // hides only the screens of its table, and no state opens the pause or game-over card.
         foreach (var screen in new TweenContainer?[] { manager.MenuScreen, manager.InGameScreen, manager.SettingsScreen, manager.StatsScreen, manager.ShopScreen, manager.UpgradesScreen, manager.PauseScreen, manager.GameOverScreen, manager.TransitionScreen, manager.IntroScreen })
         {
             screen!.SceneObject.SetActive(false);

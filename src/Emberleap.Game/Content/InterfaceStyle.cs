@@ -13,7 +13,7 @@ public static class InterfaceStyle
 {
     // Palette.
     public static readonly Color Night = Color.FromHex("#1A1119");
-    public static readonly Color Dim = Color.FromHex("#1A1119").WithAlpha(0.62f);
+    public static readonly Color Dim = Night.WithAlpha(0.62f);
     public static readonly Color Card = Color.FromHex("#2A1B2D").WithAlpha(0.94f);
     public static readonly Color PanelRaised = Color.FromHex("#3B2741");
     public static readonly Color Pill = Color.FromHex("#2A1B2D").WithAlpha(0.82f);

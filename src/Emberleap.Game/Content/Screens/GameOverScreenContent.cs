@@ -14,18 +14,10 @@ internal static class GameOverScreenContent
 
     public static GameOverMenu Build(Transform parent)
     {
-        var menu = Screen<GameOverMenu>(parent, "GameOverScreen");
-        var t = menu.Transform;
-        Backdrop(t, Dim);
-        var card = Panel(t, "Card", Centre, Vector2.Zero, CardSize, Card);
-        Pop(card);
-        var c = card.Transform;
-        Text(c, "Heading", "Game over", HeadingSize, Lava, TopCentre, new Vector2(0, -PanelPadding - 40), new Vector2(600, 100), bold: true);
-        float top = (CardSize.Y / 2) - PanelPadding - 110;
-        var size = MenuButtonSize;
-        menu.PlayAgainButton = Button(c, "PlayAgainButton", "Play again", Centre, new Vector2(0, Stack(top, size.Y, 0)), size, primary: true);
-        menu.ContinueWithAdButton = Button(c, "ContinueWithAdButton", "Continue with ad", Centre, new Vector2(0, Stack(top, size.Y, 1)), size);
-        menu.MenuButton = Button(c, "MenuButton", "Menu", Centre, new Vector2(0, Stack(top, size.Y, 2)), size);
+        var (menu, card) = CardScreen<GameOverMenu>(parent, "GameOverScreen", "Game over", CardSize, Lava);
+        menu.PlayAgainButton = CardButton(card, CardSize, "PlayAgainButton", "Play again", 0, primary: true);
+        menu.ContinueWithAdButton = CardButton(card, CardSize, "ContinueWithAdButton", "Continue with ad", 1);
+        menu.MenuButton = CardButton(card, CardSize, "MenuButton", "Menu", 2);
         var keys = menu.SceneObject.Get<ScreenKeys>()!;
         keys.DefaultButton = menu.PlayAgainButton;
         keys.BackButton = menu.MenuButton;

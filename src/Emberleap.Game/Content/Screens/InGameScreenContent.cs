@@ -31,10 +31,10 @@ internal static class InGameScreenContent
         var slider = fuel.SceneObject.Add(new Slider { FillColor = Amber, BackgroundColor = FuelTrack });
         fuel.SceneObject.Add(new JetpackFuelSlider { canvasGroup = fader, slider = slider });
 
-        var coins = CoinPill(t, TopRight, new Vector2(-EdgeMargin - (CoinPillSize.X / 2), -EdgeMargin - (CoinPillSize.Y / 2)));
+        var coins = CornerCoinPill(t);
         Slide(coins, Direction.Right, Direction.Right, inDelay: 0.1f);
 
-        var hint = Hint(t, HintText, BottomCentre, new Vector2(0, EdgeMargin + (HintSize.Y / 2)));
+        var hint = Hint(t, HintText);
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.2f);
         return screen;
     }

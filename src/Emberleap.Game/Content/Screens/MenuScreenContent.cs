@@ -50,10 +50,10 @@ internal static class MenuScreenContent
         menu.LastScore = Text(s, "LastScore", "0", NumberSize, Cream, BottomCentre, new Vector2(0, PanelPadding + 40), new Vector2(380, 90), bold: true);
         Slide(scores, Direction.Right, Direction.Right, inDelay: 0.1f);
 
-        var coins = CoinPill(t, TopRight, new Vector2(-EdgeMargin - (CoinPillSize.X / 2), -EdgeMargin - (CoinPillSize.Y / 2)));
+        var coins = CornerCoinPill(t);
         Slide(coins, Direction.Top, Direction.Top, inDelay: 0.15f);
 
-        var hint = Hint(t, HintText, BottomCentre, new Vector2(0, EdgeMargin + (HintSize.Y / 2)));
+        var hint = Hint(t, HintText);
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.3f);
 
         var keys = menu.SceneObject.Get<ScreenKeys>()!;

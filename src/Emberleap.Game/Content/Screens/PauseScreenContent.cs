@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberleap.Game.Interface;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
-using static Emberleap.Game.Content.InterfaceStyle;
 using static Emberleap.Game.Content.Screens.ScreenParts;
 
 namespace Emberleap.Game.Content.Screens;
@@ -14,18 +13,10 @@ internal static class PauseScreenContent
 
     public static PauseMenu Build(Transform parent)
     {
-        var menu = Screen<PauseMenu>(parent, "PauseScreen");
-        var t = menu.Transform;
-        Backdrop(t, Dim);
-        var card = Panel(t, "Card", Centre, Vector2.Zero, CardSize, Card);
-        Pop(card);
-        var c = card.Transform;
-        Text(c, "Heading", "Paused", HeadingSize, Cream, TopCentre, new Vector2(0, -PanelPadding - 40), new Vector2(600, 100), bold: true);
-        float top = (CardSize.Y / 2) - PanelPadding - 110;
-        var size = MenuButtonSize;
-        menu.ResumeButton = Button(c, "ResumeButton", "Resume", Centre, new Vector2(0, Stack(top, size.Y, 0)), size, primary: true);
-        menu.SettingsButton = Button(c, "SettingsButton", "Settings", Centre, new Vector2(0, Stack(top, size.Y, 1)), size);
-        menu.QuitButton = Button(c, "QuitButton", "Quit", Centre, new Vector2(0, Stack(top, size.Y, 2)), size);
+        var (menu, card) = CardScreen<PauseMenu>(parent, "PauseScreen", "Paused", CardSize);
+        menu.ResumeButton = CardButton(card, CardSize, "ResumeButton", "Resume", 0, primary: true);
+        menu.SettingsButton = CardButton(card, CardSize, "SettingsButton", "Settings", 1);
+        menu.QuitButton = CardButton(card, CardSize, "QuitButton", "Quit", 2);
         var keys = menu.SceneObject.Get<ScreenKeys>()!;
         keys.DefaultButton = menu.ResumeButton;
         keys.BackButton = menu.ResumeButton;

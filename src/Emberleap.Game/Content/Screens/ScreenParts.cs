@@ -32,6 +32,40 @@ internal static class ScreenParts
         return container;
     }
 
+    /// <summary>
+    /// A card screen: the view behind dimmed, a card that pops up in the middle and a heading at
+    /// the card's top. Returns the screen and the card to build the rest on.
+    /// </summary>
+    public static (T Screen, Transform Card) CardScreen<T>(Transform parent, string name, string heading, Vector2 cardSize, Color? headingColor = null)
+        where T : TweenContainer, new()
+    {
+        var screen = Screen<T>(parent, name);
+        Backdrop(screen.Transform, Dim);
+        var card = Panel(screen.Transform, "Card", Centre, Vector2.Zero, cardSize, Card);
+        Pop(card);
+        Text(card.Transform, "Heading", heading, HeadingSize, headingColor ?? Cream, TopCentre, new Vector2(0, -PanelPadding - 40), new Vector2(cardSize.X - 100, 100), bold: true);
+        return (screen, card.Transform);
+    }
+
+    /// <summary>The top edge of a card's content, under its heading, measured from the card's centre.</summary>
+    public static float CardContentTop(Vector2 cardSize) => (cardSize.Y / 2) - PanelPadding - 110;
+
+    /// <summary>One of the buttons stacked down a card under its heading, <paramref name="row"/> 0 at the top.</summary>
+    public static Button CardButton(Transform card, Vector2 cardSize, string name, string caption, int row, bool primary = false)
+    {
+        var size = MenuButtonSize;
+        return Button(card, name, caption, Centre, new Vector2(0, Stack(CardContentTop(cardSize), size.Y, row)), size, primary);
+    }
+
+    /// <summary>The way back at the bottom of a card; Escape presses it too.</summary>
+    public static Button CardBackButton(TweenContainer screen, Transform card, string name, string caption)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        var button = Button(card, name, caption, BottomCentre, new Vector2(0, PanelPadding + (PanelButtonSize.Y / 2)), PanelButtonSize);
+        screen.SceneObject.Get<ScreenKeys>()!.BackButton = button;
+        return button;
+    }
+
     /// <summary>An empty rect placed by its anchor point, with a centred pivot (the slides measure from the centre).</summary>
     public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -82,7 +116,7 @@ internal static class ScreenParts
         var rect = Rect(parent, name, Centre, position, RowSize);
         var obj = rect.SceneObject;
         obj.Add(new Image { Color = PanelRaised, CornerRadius = RowRadius });
-        var toggle = obj.Add(new Toggle { IsOn = true, OnColor = InterfaceStyle.Ember, OffColor = InterfaceStyle.SwitchOff });
+        var toggle = obj.Add(new Toggle { IsOn = true, OnColor = Ember, OffColor = SwitchOff });
         obj.Add<TweenInteractElement>();
         Text(rect.Transform, "Name", caption, CaptionSize, Cream, LeftMiddle, new Vector2(40 + 250, 0), new Vector2(500, 80), alignment: TextAlignment.Left);
         return toggle;
@@ -115,10 +149,14 @@ internal static class ScreenParts
         return rect;
     }
 
-    /// <summary>A short line of help on a dark pill, readable over the bright lava.</summary>
-    public static Image Hint(Transform parent, string text, Vector2 anchor, Vector2 position)
+    /// <summary>The coin counter in a screen's top-right corner.</summary>
+    public static RectTransform CornerCoinPill(Transform screen) =>
+        CoinPill(screen, TopRight, new Vector2(-EdgeMargin - (CoinPillSize.X / 2), -EdgeMargin - (CoinPillSize.Y / 2)));
+
+    /// <summary>A short line of help on a dark pill at the bottom of the screen, readable over the bright lava.</summary>
+    public static Image Hint(Transform screen, string text)
     {
-        var pill = Panel(parent, "Hint", anchor, position, HintSize, Pill, HintSize.Y / 2);
+        var pill = Panel(screen, "Hint", BottomCentre, new Vector2(0, EdgeMargin + (HintSize.Y / 2)), HintSize, Pill, HintSize.Y / 2);
         Text(pill.Transform, "Text", text, SmallSize, MutedCream, Centre, Vector2.Zero, HintSize - new Vector2(40, 0));
         return pill;
     }

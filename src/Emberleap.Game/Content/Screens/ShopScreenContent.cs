@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberleap.Game.Interface;
-using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using static Emberleap.Game.Content.InterfaceStyle;
 using static Emberleap.Game.Content.Screens.ScreenParts;
@@ -20,17 +19,10 @@ internal static class ShopScreenContent
 
     public static ShopMenu Build(Transform parent, string name, string heading, string line)
     {
-        var screen = Screen<ShopMenu>(parent, name);
-        var t = screen.Transform;
-        Backdrop(t, Dim);
-        var card = Panel(t, "Card", Centre, Vector2.Zero, CardSize, Card);
-        Pop(card);
-        var c = card.Transform;
-        Text(c, "Heading", heading, HeadingSize, Cream, TopCentre, new Vector2(0, -PanelPadding - 40), new Vector2(760, 100), bold: true);
-        CoinPill(c, Centre, new Vector2(0, 80), scale: 1.4f, color: PanelRaised);
-        Text(c, "Line", line, BodySize, MutedCream, Centre, new Vector2(0, -75), new Vector2(CardSize.X - (2 * PanelPadding), 150));
-        screen.BackButton = Button(c, "BackButton", "Back", BottomCentre, new Vector2(0, PanelPadding + (PanelButtonSize.Y / 2)), PanelButtonSize);
-        screen.SceneObject.Get<ScreenKeys>()!.BackButton = screen.BackButton;
+        var (screen, card) = CardScreen<ShopMenu>(parent, name, heading, CardSize);
+        CoinPill(card, Centre, new Vector2(0, 80), scale: 1.4f, color: PanelRaised);
+        Text(card, "Line", line, BodySize, MutedCream, Centre, new Vector2(0, -75), new Vector2(CardSize.X - (2 * PanelPadding), 150));
+        screen.BackButton = CardBackButton(screen, card, "BackButton", "Back");
         return screen;
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberleap.Game.Interface;
-using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using static Emberleap.Game.Content.InterfaceStyle;
 using static Emberleap.Game.Content.Screens.ScreenParts;
