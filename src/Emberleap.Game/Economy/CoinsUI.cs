@@ -13,11 +13,17 @@ public sealed class CoinsUI : Component
     {
         textBox = SceneObject.Get<Label>();
         CurrencyManager.OnCoinsValueChange += CurrencyManager_OnCoinsValueChange;
+
+        // A counter on a hidden screen misses the changes made meanwhile (coins of the last run):
+        // showing the balance again when it comes back keeps it from showing a stale number.
+        ShowBalance();
     }
 
     protected override void OnDeactivate() => CurrencyManager.OnCoinsValueChange -= CurrencyManager_OnCoinsValueChange;
 
-    protected override void OnFirstFrame()
+    protected override void OnFirstFrame() => ShowBalance();
+
+    private void ShowBalance()
     {
         if (CurrencyManager.IsInitialized)
         {

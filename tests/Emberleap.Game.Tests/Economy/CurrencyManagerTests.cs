@@ -132,7 +132,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void The_counter_shows_the_balance_and_follows_changes_only_while_active()
+    public void The_counter_shows_the_balance_follows_changes_and_catches_up_when_shown_again()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt("Coins", 12);
@@ -151,11 +151,12 @@ public class CurrencyManagerTests
         LevelWorld.Currency.Add(Currency.Coins, 1);
         Assert.Equal("13", label.Text);
 
+        // Changes made while the counter is hidden show as soon as it is shown again.
         counter.SceneObject.SetActive(false);
         LevelWorld.Currency.Add(Currency.Coins, 1);
-        counter.SceneObject.SetActive(true);
-        world.Step();
         Assert.Equal("13", label.Text);
+        counter.SceneObject.SetActive(true);
+        Assert.Equal("14", label.Text);
 
         LevelWorld.Currency.Remove(Currency.Coins, 20);
         Assert.Equal("0", label.Text);
