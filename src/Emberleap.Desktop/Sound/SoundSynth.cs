@@ -253,15 +253,9 @@ public sealed class SoundSynth
         var glide = Math.Log(endHz / startHz);
         for (var i = 0; i < length; i++)
         {
-            var index = start + i;
-            if (index >= buffer.Length)
+            if (!TryPlace(buffer.Length, start + i, wrap, out var index))
             {
-                if (!wrap)
-                {
-                    break;
-                }
-
-                index %= buffer.Length;
+                break;
             }
 
             var hz = startHz * Math.Exp(glide * i / length);
@@ -277,6 +271,13 @@ public sealed class SoundSynth
         }
     }
 
+    /// <summary>Where sample <paramref name="position"/> lands in a buffer; a loop's tail wraps round to its start.</summary>
+    private static bool TryPlace(int length, int position, bool wrap, out int index)
+    {
+        index = wrap ? position % length : position;
+        return index < length;
+    }
+
     private static void Noise(
         float[] buffer, int start, int length, double amplitude, double attack, double decayPerSecond,
         double lowpassHz, double highpassHz, uint seed, bool wrap = false)
@@ -288,15 +289,9 @@ public sealed class SoundSynth
         var high = new OnePole(highpassHz);
         for (var i = 0; i < length; i++)
         {
-            var index = start + i;
-            if (index >= buffer.Length)
+            if (!TryPlace(buffer.Length, start + i, wrap, out var index))
             {
-                if (!wrap)
-                {
-                    break;
-                }
-
-                index %= buffer.Length;
+                break;
             }
 
             var band = low.Next(random.Next());
