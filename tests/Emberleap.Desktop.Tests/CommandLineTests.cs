@@ -111,11 +111,23 @@ public class CommandLineTests
         foreach (var option in new[]
                  {
                      "--data-dir", "--dev", "--headless", "--autoplay", "--runs", "--frames", "--seed", "--report",
-                     "--screenshot", "--no-adverts", "--fullscreen", "--size", "--help",
+                     "--screenshot", "--no-adverts", "--fullscreen", "--size", "--help", "--version",
                  })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void Version_prints_the_build_version_and_exits_0()
+    {
+        var (outcome, output, error) = Parse("--version");
+
+        Assert.False(outcome.ShouldRun);
+        Assert.Equal(0, outcome.ExitCode);
+        Assert.Empty(error);
+        var expected = typeof(ProgramOptions).Assembly.GetName().Version!.ToString(3);
+        Assert.StartsWith(expected, output.Trim(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Reflection;
 
 namespace Emberleap.Desktop.CommandLine;
 
@@ -20,6 +21,12 @@ public sealed record ProgramOptions
         "emberleap: no display found: set DISPLAY (for example run under Xvfb) or pass --headless";
 
     private const int HelpWidth = 100;
+
+    /// <summary>The build's version, as <c>--version</c> prints it (the source revision after a '+').</summary>
+    public static string Version { get; } =
+        typeof(ProgramOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(ProgramOptions).Assembly.GetName().Version?.ToString(3)
+        ?? "unknown";
 
     /// <summary>Overrides the folder holding the save file, log and screenshots.</summary>
     public string? DataDir { get; init; }
@@ -60,8 +67,8 @@ public sealed record ProgramOptions
         var fullscreen = Flag("--fullscreen", "Start in full screen");
         var size = SizeOption();
 
-        // A plain command rather than the root command: a fixed name in the usage line, no
-        // version option and no directives the game does not document.
+        // A plain command rather than the root command: a fixed name in the usage line and no
+        // directives the game does not document.
         var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
         {
             dataDir, dev, headless, autoplay, runs, frames, seed, report, screenshot, noAdverts, fullscreen, size,
@@ -73,10 +80,20 @@ public sealed record ProgramOptions
         }
 
         command.Options.Add(help);
+        var version = new VersionOption();
+        command.Options.Add(version);
 
         // '@file' tokens are taken literally: reading other files into the command line is not something
         // a player or a script of this program needs.
         var result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+
+        // The option's own action prints the entry assembly's version, which is the test host's under a
+        // test; the program's version is this assembly's.
+        if (result.Action is not null && result.Action == version.Action)
+        {
+            output.WriteLine(Version);
+            return ParseOutcome.Exit(0);
+        }
 
         if (result.Action is HelpAction)
         {
