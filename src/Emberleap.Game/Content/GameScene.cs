@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
+using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
@@ -37,8 +38,9 @@ public static class GameScene
 
         scene.CreateObject(nameof(BootSceneChecker)).Add<BootSceneChecker>();
         AddLight(scene);
-        AddFloor(scene);
+        var floor = AddFloor(scene);
         var player = AddPlayer(scene);
+        Follow(floor, player.Transform);
         var camera = AddCamera(scene, player);
         scene.CreateObject(nameof(PlayerManager)).Add<PlayerManager>();
 
@@ -63,7 +65,11 @@ public static class GameScene
         light.Add(new DirectionalLight { Color = Palette.Light, Intensity = 1f });
     }
 
-    internal static void AddFloor(Scene scene)
+    /// <summary>Makes a piece as long as the floor, centred where the floor is, keep up with the runner.</summary>
+    internal static void Follow(SceneObject piece, Transform runner) =>
+        piece.Add(new StrideFollower { TrackingObject = runner, Lead = RunTuning.FloorLead, Stride = RunTuning.FloorFollowStride });
+
+    internal static SceneObject AddFloor(Scene scene)
     {
         var floor = scene.CreateObject(FloorName);
         floor.Tag = PlayerMovement.WalkableTag;
@@ -73,6 +79,7 @@ public static class GameScene
         var mesh = new SceneObject("Mesh", floor.Transform);
         mesh.Transform.LocalScale = size;
         mesh.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(FloorName, Palette.Floor) });
+        return floor;
     }
 
     internal static SceneObject AddPlayer(Scene scene)

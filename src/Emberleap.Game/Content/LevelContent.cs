@@ -41,7 +41,7 @@ public static class LevelContent
         AddJetpack(parts.Player);
         var lava = AddLava(scene, player);
         var walls = AddWalls(scene, player);
-        AddRoof(scene);
+        GameScene.Follow(AddRoof(scene), player);
         scene.CreateObject(LevelManagerName).Add(new LevelManager
         {
             Lava = lava,
@@ -66,6 +66,7 @@ public static class LevelContent
         var size = new Vector3(LevelTuning.LavaLength, LevelTuning.LavaThickness, LevelTuning.LavaWidth);
         root.Add(new BoxCollider { Size = size, Center = new Vector3(0f, -LevelTuning.LavaThickness * 0.5f, 0f) });
         var lava = root.Add(new Lava { aboveGroundLevel = LevelTuning.LavaSurfaceAboveY });
+        GameScene.Follow(root, player);
 
         var surface = new SceneObject("LavaSurface", root.Transform);
         surface.Transform.LocalPosition = new Vector3(0f, -LevelTuning.LavaThickness * 0.5f, 0f);

@@ -40,6 +40,16 @@ public static class RunTuning
     /// <summary>Where the floor starts behind the player, so the player never sees its end behind them.</summary>
     public const float FloorStartX = -60f;
 
+    /// <summary>
+    /// The floor, the lava and the flight roof follow the runner in moves of this length: between
+    /// moves their near end falls behind by up to this much, and their far end stays thousands of
+    /// units ahead, beyond anything the camera or a jetpack flight reaches.
+    /// </summary>
+    public const float FloorFollowStride = 1000f;
+
+    /// <summary>How far the middle of the floor (and of the lava and the roof) lies ahead of the runner's start.</summary>
+    public static float FloorLead => FloorStartX + (FloorLength * 0.5f) - PlayerStart.X;
+
     public static Vector3 PlayerStart => new(0, FloorTopY + (PlayerColliderSize.Y * 0.5f), 0);
 
     /// <summary>The running direction is +x; the engine's forward is +z, so the player is turned a quarter to the right.</summary>

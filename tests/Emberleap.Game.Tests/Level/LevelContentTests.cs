@@ -1,9 +1,11 @@
 using Emberleap.Game.Content;
+using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Platform.Physics;
+using System.Numerics;
 
 namespace Emberleap.Game.Tests.Level;
 
@@ -64,5 +66,44 @@ public class LevelContentTests
 
         Assert.True(CurrencyManager.IsInitialized);
         Assert.Equal(15, scenes.FindFirst<SimpleProcedural>()!.Segments.Count);
+    }
+
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(5_940f)]
+    [InlineData(100_000f)]
+    public void Far_down_the_course_the_floor_lava_roof_and_wall_are_still_under_the_runner_and_the_lava_still_kills(float x)
+    {
+        using var game = new GameFixture();
+        game.LoadGameScene();
+        bool over = false;
+        GameManager.OnLoseGame += () => over = true;
+        GameManager.Instance!.StartGame();
+        var scenes = game.Engine.Scenes;
+        var lava = scenes.FindFirst<Lava>()!;
+        Assert.True(game.RunUntil(() => lava.Transform.Position.Y >= lava.AboveGroundLevel - 0.001f, 60 * 8), "the lava rises");
+
+        // Over the lava, well above it, as if the runner had got this far.
+        var player = scenes.FindFirst<PlayerMovement>()!;
+        player.Transform.Position = new Vector3(x, 3f, 0f);
+        game.Step();
+
+        var floor = scenes.FindObject(GameScene.FloorName)!.Get<BoxCollider>()!.WorldBounds;
+        var lavaBounds = lava.SceneObject.Get<BoxCollider>()!.WorldBounds;
+        var roof = scenes.FindFirst<RoofCollider>()!.SceneObject.Get<BoxCollider>()!;
+        roof.Enabled = true;
+        var roofBounds = roof.WorldBounds;
+        roof.Enabled = false;
+        foreach (var (name, bounds) in new[] { ("floor", floor), ("lava", lavaBounds), ("roof", roofBounds) })
+        {
+            // Behind the runner as far as the camera shows at the start, ahead further than any flight goes.
+            Assert.True(bounds.Min.X <= x + RunTuning.FloorStartX, $"{name} starts at {bounds.Min.X}");
+            Assert.True(bounds.Max.X >= x + 1000f, $"{name} ends at {bounds.Max.X}");
+        }
+
+        var segments = scenes.FindFirst<SimpleProcedural>()!.Segments;
+        Assert.True(segments[0].Position.X <= x && segments[^1].Position.X >= x + 50f, "the wall stands beside the runner");
+
+        Assert.True(game.RunUntil(() => over, 120), "a fall into the lava ends the run");
     }
 }
