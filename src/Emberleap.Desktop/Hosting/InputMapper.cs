@@ -13,6 +13,18 @@ internal sealed class InputMapper
     /// <summary>Pixels a wheel notch scrolls.</summary>
     public const float WheelNotchPixels = 60f;
 
+    // The pad's d-pad walks the interface's focus as the arrow keys do; its accept and back buttons
+    // answer as Enter and Escape would on a menu.
+    private static readonly (Key Key, GamepadButton Button)[] PadKeys =
+    [
+        (Key.Up, GamepadButton.LeftFaceUp),
+        (Key.Down, GamepadButton.LeftFaceDown),
+        (Key.Left, GamepadButton.LeftFaceLeft),
+        (Key.Right, GamepadButton.LeftFaceRight),
+        (Key.GamepadAccept, GamepadButton.RightFaceDown),
+        (Key.GamepadBack, GamepadButton.RightFaceRight),
+    ];
+
     private static readonly (Key Key, KeyboardKey RaylibKey)[] Keys =
     [
         (Key.Space, KeyboardKey.Space),
@@ -133,6 +145,22 @@ internal sealed class InputMapper
             if (WentUp(raylibKey))
             {
                 input.QueueKeyUp(key);
+            }
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            foreach (var (key, button) in PadKeys)
+            {
+                if (Raylib.IsGamepadButtonPressed(0, button))
+                {
+                    input.QueueKeyDown(key);
+                }
+
+                if (Raylib.IsGamepadButtonReleased(0, button))
+                {
+                    input.QueueKeyUp(key);
+                }
             }
         }
 

@@ -19,6 +19,12 @@ internal sealed class InterfaceRenderer
 
     private static readonly Color Knob = Color.White;
 
+    // The keyboard focus: a warm ring a little outside the control, thick enough to find at a glance.
+    private static readonly Color FocusRing = Color.FromHex("#FFF8E1");
+    private const float FocusRingUnits = 6f;
+    private const float FocusRingGapUnits = 8f;
+    private const float FocusRingRoundness = 0.45f;
+
     private readonly TextDrawer text;
     private readonly PictureDrawer pictures;
     private readonly List<Canvas> canvases = [];
@@ -26,6 +32,7 @@ internal sealed class InterfaceRenderer
     private float canvasHeight;
     private CanvasRect currentClip;
     private bool scissorOn;
+    private SceneObject? focused;
 
     public InterfaceRenderer(TextDrawer text, PictureDrawer pictures)
     {
@@ -41,6 +48,8 @@ internal sealed class InterfaceRenderer
         canvasHeight = Canvas.SizeForWindow(width, height).Y;
         currentClip = CanvasRect.Everything;
         scissorOn = false;
+        var focus = engine.Interface.Focus;
+        focused = focus.Visible ? focus.Focused!.SceneObject : null;
         for (int i = 0; i < canvases.Count; i++)
         {
             DrawObject(canvases[i].SceneObject, 1f, CanvasRect.Everything);
@@ -162,6 +171,19 @@ internal sealed class InterfaceRenderer
             var color = Color.White.ToRaylib(alpha);
             text.DrawInBox(caption, screen.X, screen.Y, screen.Width, screen.Height, screen.Height * 0.42f, true, 0, color);
         }
+
+        if (obj == focused)
+        {
+            DrawFocusRing(screen, alpha);
+        }
+    }
+
+    private void DrawFocusRing(Rectangle screen, float alpha)
+    {
+        float gap = FocusRingGapUnits * pixelsPerUnit;
+        float thickness = MathF.Max(2f, FocusRingUnits * pixelsPerUnit);
+        var ring = new Rectangle(screen.X - gap, screen.Y - gap, screen.Width + (2 * gap), screen.Height + (2 * gap));
+        Raylib.DrawRectangleRoundedLinesEx(ring, FocusRingRoundness, RoundedSegments, thickness, FocusRing.ToRaylib(alpha));
     }
 
     private void DrawImage(Image image, Rectangle screen, Vector3 scale, float alpha, float shade)

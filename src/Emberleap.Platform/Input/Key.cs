@@ -17,4 +17,10 @@ public enum Key
     R,
     F11,
     F12,
+
+    /// <summary>A gamepad's accept button (bottom face) on a menu.</summary>
+    GamepadAccept,
+
+    /// <summary>A gamepad's back button (right face).</summary>
+    GamepadBack,
 }

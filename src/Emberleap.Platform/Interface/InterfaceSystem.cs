@@ -29,11 +29,16 @@ public sealed class InterfaceSystem
     private Vector2 pressPoint;
     private bool pressActive;
     private bool pressBecameDrag;
+    private Vector2 lastPointer;
 
     internal InterfaceSystem(Engine engine)
     {
         Engine = engine;
+        Focus = new FocusNavigator(this);
     }
+
+    /// <summary>The keyboard and gamepad focus over the buttons and switches.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The control the pointer is over this frame, if it takes input.</summary>
     public Component? HoveredControl { get; private set; }
@@ -188,6 +193,12 @@ public sealed class InterfaceSystem
         var point = ScreenToCanvas(input.PointerPosition);
         PointerCanvasPosition = point;
         HoveredControl = HitTest(point);
+        if (input.PointerWentDown || input.PointerPosition != lastPointer)
+        {
+            Focus.Hide();
+        }
+
+        lastPointer = input.PointerPosition;
 
         if (input.PointerWentDown)
         {
@@ -217,15 +228,73 @@ public sealed class InterfaceSystem
             }
         }
 
-        if (input.WentDown(Key.Enter))
+        NavigateWithKeys(input);
+    }
+
+    private void NavigateWithKeys(InputState input)
+    {
+        if (input.WentDown(Key.Up))
+        {
+            Focus.Move(Vector2.UnitY, TopScreenKeys());
+        }
+
+        if (input.WentDown(Key.Down))
+        {
+            Focus.Move(-Vector2.UnitY, TopScreenKeys());
+        }
+
+        if (input.WentDown(Key.Left))
+        {
+            Focus.Move(-Vector2.UnitX, TopScreenKeys());
+        }
+
+        if (input.WentDown(Key.Right))
+        {
+            Focus.Move(Vector2.UnitX, TopScreenKeys());
+        }
+
+        // Enter presses what the player moved the focus to, else the screen's default button. The pad's
+        // accept button is also the jump, so on its own it presses only a focus the player chose.
+        if (input.WentDown(Key.Enter) && !PressFocused())
         {
             PressKey(defaultButton: true);
         }
 
-        if (input.WentDown(Key.Escape))
+        if (input.WentDown(Key.GamepadAccept))
+        {
+            PressFocused();
+        }
+
+        if (input.WentDown(Key.Escape) || input.WentDown(Key.GamepadBack))
         {
             PressKey(defaultButton: false);
         }
+    }
+
+    private bool PressFocused()
+    {
+        if (!Focus.Visible)
+        {
+            return false;
+        }
+
+        Guard(Focus.Focused!, GuardedCall.Clicked, 0);
+        return true;
+    }
+
+    private ScreenKeys? TopScreenKeys()
+    {
+        CollectCanvases(drawOrder);
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            var keys = FindScreenKeys(drawOrder[i].Transform, 1f, defaultButton: true);
+            if (keys != null)
+            {
+                return keys;
+            }
+        }
+
+        return null;
     }
 
     private void Press(Vector2 point)
