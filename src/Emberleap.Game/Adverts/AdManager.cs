@@ -12,6 +12,8 @@ public static class AdManager
     /// <summary>Calls of <see cref="ShowAd(int)"/> since the program started.</summary>
     internal static int counter;
 
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => counter = 0);
+
     public static int Counter => counter;
 
     /// <summary>Counts a game over and, on every <paramref name="everyXruns"/>-th one with an advert ready, shows the interstitial.</summary>

@@ -1,3 +1,4 @@
+using Emberleap.Platform;
 using Emberleap.Platform.Objects;
 
 namespace Emberleap.Game.Core;
@@ -6,6 +7,8 @@ namespace Emberleap.Game.Core;
 public sealed class BootSceneChecker : Component
 {
     internal static int _firstLoadedScene = -1;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => _firstLoadedScene = -1);
 
     protected override void OnCreate()
     {

@@ -1,6 +1,7 @@
 using Emberleap.Game.Adverts;
 using Emberleap.Game.Interface;
 using Emberleap.Game.Run;
+using Emberleap.Platform;
 using Emberleap.Platform.Input;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Scenes;
@@ -47,6 +48,12 @@ public sealed class GameManager : Singleton<GameManager>
     public static event Action? OnStartGame;
 
     public static event Action? OnLoseGame;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
+    {
+        OnStartGame = null;
+        OnLoseGame = null;
+    });
 
     public GameState CurrentGameState => _currentGameState;
 

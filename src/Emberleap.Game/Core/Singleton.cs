@@ -1,3 +1,4 @@
+using Emberleap.Platform;
 using Emberleap.Platform.Objects;
 
 namespace Emberleap.Game.Core;
@@ -10,6 +11,9 @@ public abstract class Singleton<T> : Component
     where T : Singleton<T>
 {
     protected static T? instance;
+
+    // One registration per manager class: each closed type has its own instance field.
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => instance = null);
 
     /// <summary>The registered instance, or null until one registers.</summary>
     public static T? Instance => instance;

@@ -1,4 +1,5 @@
 using Emberleap.Game.Core;
+using Emberleap.Platform;
 
 namespace Emberleap.Game.Economy;
 
@@ -18,6 +19,12 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
 
     /// <summary>The diamond balance after each change of it.</summary>
     public static event Action<int>? OnDiamondsValueChange;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
+    {
+        OnCoinsValueChange = null;
+        OnDiamondsValueChange = null;
+    });
 
     public int GetTotal(Currency type) => CurrencyHolder.TryGetValue(type, out int value) ? value : 0;
 

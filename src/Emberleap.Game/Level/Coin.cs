@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberleap.Game.Audio;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Run;
+using Emberleap.Platform;
 using Emberleap.Platform.Audio;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
@@ -21,6 +22,8 @@ public sealed class Coin : Component
 
     /// <summary>The player touched a coin; raised before the coin pays out.</summary>
     public static event Action<Coin>? OnCollectCoin;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnCollectCoin = null);
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -1,4 +1,5 @@
 using Emberleap.Game.Run;
+using Emberleap.Platform;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 
@@ -9,6 +10,8 @@ public sealed class JetpackPickup : Component
 {
     /// <summary>The player touched a jetpack pickup; raised before the jetpack is switched on.</summary>
     public static event Action<JetpackPickup>? OnPickupJetpack;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnPickupJetpack = null);
 
     protected override void OnTriggerEntered(Collider other)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
 using Emberleap.Game.Level;
+using Emberleap.Platform;
 using Emberleap.Platform.Audio;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
@@ -28,6 +29,8 @@ public sealed class Character : Component
 
     /// <summary>Raised once per death.</summary>
     public static event Action? OnDeath;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnDeath = null);
 
     public bool IsDead => isDead;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberleap.Game.Core;
+using Emberleap.Platform;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Timing;
@@ -31,6 +32,8 @@ public sealed class PlatformManager : Component
 
     /// <summary>Raised for every obstacle placed, once it has its orientation and position.</summary>
     public static event Action<Obstacle>? OnSpawnObstacle;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnSpawnObstacle = null);
 
     /// <summary>The placed obstacles, oldest first.</summary>
     public IReadOnlyList<Obstacle> ActiveObstacles => activeObstacles;

@@ -1,4 +1,5 @@
 using Emberleap.Game.Core;
+using Emberleap.Platform;
 using Emberleap.Platform.Objects;
 
 namespace Emberleap.Game.Run;
@@ -8,6 +9,8 @@ public sealed class PlayerManager : Component
 {
     /// <summary>Raised before the manager's first frame with <see cref="Player"/>; a hook that nothing in the game uses.</summary>
     public static event Action<Transform?>? OnPlayerSpawn;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnPlayerSpawn = null);
 
     public Transform? Player { get; private set; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
+using Emberleap.Platform;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;
@@ -52,6 +53,12 @@ public sealed class PlayerMovement : Component
 
     /// <summary>Raised every frame with the player's world x.</summary>
     public static event Action<float>? OnMoveX;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
+    {
+        OnJump = null;
+        OnMoveX = null;
+    });
 
     /// <summary>Asks for a jump: it happens if the player stands on walkable ground within the pending-jump window.</summary>
     public void Jump()

@@ -1,4 +1,5 @@
 using Emberleap.Game.Core;
+using Emberleap.Platform;
 
 namespace Emberleap.Game.Run;
 
@@ -13,6 +14,12 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     /// <summary>The run's new total.</summary>
     public static event Action<int>? OnScoreChanged;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
+    {
+        OnGainScore = null;
+        OnScoreChanged = null;
+    });
 
     /// <summary>Points of the current run (or of the last finished one, until the next start).</summary>
     public int Score { get; private set; }

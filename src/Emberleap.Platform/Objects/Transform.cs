@@ -26,9 +26,6 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
-    /// <summary>Grows by one with every change of any transform; caches compare it to see whether anything moved.</summary>
-    public static long ChangeStamp { get; private set; }
-
     /// <summary>Grows with every change of this transform's own local placement.</summary>
     public long Version { get; private set; }
 
@@ -237,6 +234,6 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
-        ChangeStamp++;
+        SceneObject.Scene?.Engine.NoteTransformChanged();
     }
 }

@@ -165,7 +165,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         WritePosesBack();
-        syncedChangeStamp = Transform.ChangeStamp;
+        syncedChangeStamp = Engine.TransformChangeStamp;
         CollectTouches();
         CollectOverlaps();
         touches.EndStep();
@@ -297,7 +297,7 @@ public sealed class PhysicsWorld : IDisposable
     private void Synchronise()
     {
         BindPending();
-        bool anyMoved = Transform.ChangeStamp != syncedChangeStamp;
+        bool anyMoved = Engine.TransformChangeStamp != syncedChangeStamp;
         if (anyMoved)
         {
             foreach (var body in bodies)
@@ -359,7 +359,7 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
-        syncedChangeStamp = Transform.ChangeStamp;
+        syncedChangeStamp = Engine.TransformChangeStamp;
     }
 
     private void ApplyBodySettings(float seconds)

@@ -61,7 +61,11 @@ public sealed class ParticleEmitter : Component
     /// <summary>Destroy the emitter's object when a run has ended (ran out or stopped) and its last particle has died.</summary>
     public bool DestroyObjectWhenFinished;
 
-    private static uint seedCounter = 0x9E3779B9u;
+    private const uint FirstSeed = 0x9E3779B9u;
+
+    private static uint seedCounter = FirstSeed;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => seedCounter = FirstSeed);
 
     private Vector3[] positions = [];
     private Vector3[] velocities = [];

@@ -26,7 +26,8 @@ public sealed class GameFixture : IDisposable
         bool start = true,
         int startScene = 0)
     {
-        GameStatics.Reset();
+        // A test that left an engine undisposed must not leak its subscribers into this one.
+        StaticState.ResetAll();
         Options = new GameContentOptions { Autoplay = autoplay };
         Store = store ?? new MemoryKeyValueStore();
         Engine = new Engine(new EngineOptions
@@ -87,6 +88,5 @@ public sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
-        GameStatics.Reset();
     }
 }
