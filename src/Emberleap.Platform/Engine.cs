@@ -27,6 +27,7 @@ public sealed class Engine : IDisposable
     private readonly List<SceneObject> frameRoots = [];
     private readonly List<Component> frameComponents = [];
     private bool started;
+    private bool droppedStepsReported;
 
     public Engine(EngineOptions? options = null)
     {
@@ -141,6 +142,13 @@ public sealed class Engine : IDisposable
             {
                 Clock.InPhysicsStep = false;
             }
+        }
+
+        if (Clock.DroppedFixedSteps > 0 && !droppedStepsReported)
+        {
+            // Once a session: a slow machine would otherwise fill the log with one line a frame.
+            droppedStepsReported = true;
+            Log.Warning($"A frame needed more than {Clock.MaxFixedStepsPerFrame} physics steps; {Clock.DroppedFixedSteps} were dropped and the game runs slower than real time while frames are this late.");
         }
 
         // 5. Pointer events reach the controls, then every component's frame.

@@ -11,11 +11,20 @@ public sealed class GameClock
 
     public const float DefaultFixedStep = 0.02f;
 
+    /// <summary>
+    /// The most fixed steps one frame runs. A frame on time needs one or two; a stall at a high
+    /// time scale would need dozens, and running them makes the next frame late too, so the rest
+    /// is dropped and the game runs slower than real time for that frame instead.
+    /// </summary>
+    public const int DefaultMaxFixedStepsPerFrame = 8;
+
     private double time;
     private double unscaledTime;
     private double fixedTime;
     private float timeScale = 1f;
     private float fixedDeltaTime = DefaultFixedStep;
+    private int maxFixedStepsPerFrame = DefaultMaxFixedStepsPerFrame;
+    private int stepsThisFrame;
 
     public float TimeScale
     {
@@ -50,6 +59,20 @@ public sealed class GameClock
 
     public float FixedTime => (float)fixedTime;
 
+    /// <summary>The cap on fixed steps in one frame; the steps beyond it are dropped.</summary>
+    public int MaxFixedStepsPerFrame
+    {
+        get => maxFixedStepsPerFrame;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            maxFixedStepsPerFrame = value;
+        }
+    }
+
+    /// <summary>The whole fixed steps this frame dropped at the cap (0 on a frame on time).</summary>
+    public int DroppedFixedSteps { get; private set; }
+
     /// <summary>Frames stepped so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
@@ -75,6 +98,8 @@ public sealed class GameClock
         FrameDelta = MathF.Min(real, MaxFrameStep) * timeScale;
         time += FrameDelta;
         Accumulator += FrameDelta;
+        stepsThisFrame = 0;
+        DroppedFixedSteps = 0;
     }
 
     /// <summary>Takes one fixed step from the accumulated game time, if there is one to take.</summary>
@@ -86,6 +111,16 @@ public sealed class GameClock
             return false;
         }
 
+        if (stepsThisFrame >= maxFixedStepsPerFrame)
+        {
+            // The part of a step left over stays, so frames on time after the stall keep their rhythm.
+            int dropped = (int)((Accumulator + 1e-6) / FixedDeltaTime);
+            DroppedFixedSteps += dropped;
+            Accumulator = Math.Max(0, Accumulator - (dropped * (double)FixedDeltaTime));
+            return false;
+        }
+
+        stepsThisFrame++;
         Accumulator -= FixedDeltaTime;
         fixedTime += FixedDeltaTime;
         return true;

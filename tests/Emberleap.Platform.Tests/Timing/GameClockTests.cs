@@ -21,7 +21,7 @@ public sealed class GameClockTests
     }
 
     [Fact]
-    public void A_long_stall_becomes_one_slow_frame_and_its_fixed_steps_follow_the_time_scale()
+    public void A_long_stall_becomes_one_slow_frame_whose_physics_steps_stop_at_the_cap_with_one_warning()
     {
         using var engine = TestEngines.Started();
         engine.Clock.TimeScale = 2;
@@ -30,6 +30,30 @@ public sealed class GameClockTests
 
         Assert.Equal(GameClock.MaxFrameStep * 2, engine.Clock.DeltaTime, 1e-5f);
         Assert.Equal(5f, engine.Clock.UnscaledTime, 1e-5f);
-        Assert.Equal(33 * GameClock.DefaultFixedStep, engine.Clock.FixedTime, 1e-4f);
+        Assert.Equal(GameClock.DefaultMaxFixedStepsPerFrame * GameClock.DefaultFixedStep, engine.Clock.FixedTime, 1e-4f);
+        Assert.Equal(33 - GameClock.DefaultMaxFixedStepsPerFrame, engine.Clock.DroppedFixedSteps);
+
+        // The dropped steps are gone: the next frame on time takes only its own share.
+        engine.Step(0.01f);
+        Assert.Equal(GameClock.DefaultMaxFixedStepsPerFrame + 1, Math.Round(engine.Clock.FixedTime / GameClock.DefaultFixedStep));
+        Assert.Equal(0, engine.Clock.DroppedFixedSteps);
+
+        engine.Step(5f);
+        Assert.Equal(1, engine.Log.WarningCount);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f / 60f, 600)]
+    [InlineData(6f, 1f / 60f, 600)]
+    [InlineData(2.5f, 1f / 30f, 300)]
+    public void Frames_on_time_take_every_fixed_step_their_game_time_holds(float timeScale, float realStep, int frames)
+    {
+        using var engine = TestEngines.Started();
+        engine.Clock.TimeScale = timeScale;
+
+        engine.RunFrames(frames, realStep);
+
+        Assert.Equal(engine.Clock.Time, engine.Clock.FixedTime, GameClock.DefaultFixedStep + 1e-3f);
+        Assert.Equal(0, engine.Log.WarningCount);
     }
 }
