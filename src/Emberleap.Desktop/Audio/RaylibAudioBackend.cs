@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Emberleap.Desktop.Sound;
 using Emberleap.Platform.Audio;
 using Emberleap.Platform.Diagnostics;
 using Raylib_cs;
@@ -9,7 +10,8 @@ namespace Emberleap.Desktop.Audio;
 /// <summary>
 /// Plays the game's clips on the audio device through raylib. Each clip is loaded once with a
 /// few aliases sharing its samples, so a clip can overlap itself; the music is a stream that
-/// refills every frame. On a machine without a working device <see cref="Create"/> hands back a
+/// refills every frame. Clips come from a <see cref="SoundBank"/> as their synthesis finishes; one
+/// asked for before then is waited for, so a first play is never silent. On a machine without a working device <see cref="Create"/> hands back a
 /// silent backend instead, and no sound function ever touches the unready device.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
@@ -26,12 +28,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<string, ClipVoices> clips = new(StringComparer.Ordinal);
     private readonly List<Slot> slots = [];
     private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+    private readonly HashSet<string> taken = new(StringComparer.Ordinal);
+    private readonly SoundBank bank;
     private long startCounter;
     private bool disposed;
 
-    private RaylibAudioBackend(EngineLog log)
+    private RaylibAudioBackend(EngineLog log, SoundBank bank)
     {
         this.log = log;
+        this.bank = bank;
     }
 
     private enum SlotKind
@@ -47,8 +52,21 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Create(EngineLog log, IReadOnlyDictionary<string, byte[]> wavByClipName)
     {
-        ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(wavByClipName);
+        var backend = Create(log, SoundBank.Ready(wavByClipName));
+        backend.Update(0);
+        return backend;
+    }
+
+    /// <summary>
+    /// Opens the audio device; the bank's clips are loaded as they are made (each frame's update
+    /// takes the finished ones). When the device is not ready, writes one warning and returns a
+    /// <see cref="SilentAudioBackend"/>.
+    /// </summary>
+    public static IAudioBackend Create(EngineLog log, SoundBank bank)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(bank);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -56,20 +74,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return new SilentAudioBackend();
         }
 
-        var backend = new RaylibAudioBackend(log);
-        foreach (var (name, wav) in wavByClipName)
-        {
-            if (name == MusicClipName)
-            {
-                backend.LoadMusic(name, wav);
-            }
-            else
-            {
-                backend.LoadSound(name, wav);
-            }
-        }
-
-        return backend;
+        return new RaylibAudioBackend(log, bank);
     }
 
     public AudioVoice Start(AudioClip clip, float volume, float pitch, bool loop)
@@ -80,7 +85,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return AudioVoice.None;
         }
 
-        if (!clips.TryGetValue(clip.Name, out var voices))
+        if (!clips.TryGetValue(clip.Name, out var voices) && (!Take(clip.Name) || !clips.TryGetValue(clip.Name, out voices)))
         {
             // Once per name: a missing sound is a content fault worth one line, not one per play.
             if (reportedMissing.Add(clip.Name))
@@ -161,6 +166,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (disposed)
         {
             return;
+        }
+
+        while (bank.TryTakeFinished(out var finished))
+        {
+            Take(finished);
         }
 
         for (int i = 0; i < slots.Count; i++)
@@ -308,6 +318,42 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         return oldest;
+    }
+
+    /// <summary>Loads the bank's clip <paramref name="name"/> once, waiting for its synthesis; false when the bank has no such clip.</summary>
+    private bool Take(string name)
+    {
+        if (!bank.Contains(name))
+        {
+            return false;
+        }
+
+        if (!taken.Add(name))
+        {
+            return true;
+        }
+
+        byte[] wav;
+        try
+        {
+            wav = bank.Get(name);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            log.Warning($"The sound '{name}' could not be made: {e.Message}");
+            return true;
+        }
+
+        if (name == MusicClipName)
+        {
+            LoadMusic(name, wav);
+        }
+        else
+        {
+            LoadSound(name, wav);
+        }
+
+        return true;
     }
 
     private void LoadSound(string name, byte[] wav)

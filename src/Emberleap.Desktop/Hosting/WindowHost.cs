@@ -26,6 +26,9 @@ internal static class WindowHost
         ArgumentNullException.ThrowIfNull(session);
         var options = session.Options;
         var engine = session.Engine;
+
+        // The sounds are made while the window opens and the intro plays; none is needed before the menu.
+        var sounds = SoundBank.Synthesise(Sounds());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -46,7 +49,7 @@ internal static class WindowHost
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            engine.Audio.Backend = RaylibAudioBackend.Create(engine.Log, Sounds());
+            engine.Audio.Backend = RaylibAudioBackend.Create(engine.Log, sounds);
             renderer = new FrameRenderer();
             return Loop(session, renderer);
         }
@@ -158,18 +161,15 @@ internal static class WindowHost
         return Path.Combine(folder, next.ToString(CultureInfo.InvariantCulture) + ".png");
     }
 
-    private static Dictionary<string, byte[]> Sounds()
+    /// <summary>Every clip the game plays, by name, with the synthesiser call that makes it.</summary>
+    internal static Dictionary<string, Func<SoundSynth, byte[]>> Sounds() => new(StringComparer.Ordinal)
     {
-        var synth = new SoundSynth();
-        return new Dictionary<string, byte[]>(StringComparer.Ordinal)
-        {
-            ["jump"] = synth.Jump(),
-            ["death"] = synth.Death(),
-            ["coin"] = synth.CoinPickup(),
-            ["jetpack"] = synth.JetpackLoop(),
-            ["claim"] = synth.Claim(),
-            ["readyToClaim"] = synth.ReadyToClaim(),
-            ["music"] = synth.MusicLoop(),
-        };
-    }
+        ["jump"] = synth => synth.Jump(),
+        ["death"] = synth => synth.Death(),
+        ["coin"] = synth => synth.CoinPickup(),
+        ["jetpack"] = synth => synth.JetpackLoop(),
+        ["claim"] = synth => synth.Claim(),
+        ["readyToClaim"] = synth => synth.ReadyToClaim(),
+        ["music"] = synth => synth.MusicLoop(),
+    };
 }
