@@ -1,3 +1,4 @@
+using Emberleap.Platform.Rendering;
 using Emberleap.Desktop.CommandLine;
 
 namespace Emberleap.Desktop.Tests;
@@ -31,7 +32,7 @@ public class CommandLineTests
     {
         var (outcome, _, error) = Parse(
             "--data-dir", "/tmp/ember", "--dev", "--headless", "--autoplay", "--runs", "3", "--frames", "600",
-            "--seed", "-42", "--report", "out/report.json", "--no-adverts", "--fullscreen", "--size", "800x600");
+            "--seed", "-42", "--report", "out/report.json", "--no-adverts", "--fullscreen", "--size", "800x600", "--quality", "high");
 
         Assert.Empty(error);
         Assert.Equal(
@@ -39,6 +40,7 @@ public class CommandLineTests
             {
                 DataDir = "/tmp/ember", Dev = true, Headless = true, Autoplay = true, Runs = 3, Frames = 600, Seed = -42,
                 ReportPath = "out/report.json", NoAdverts = true, Fullscreen = true, Width = 800, Height = 600,
+                Quality = GraphicsQuality.High,
             },
             outcome.Options);
     }
@@ -75,6 +77,7 @@ public class CommandLineTests
     [InlineData("--runs 2 --runs 3", "emberleap: --runs: given more than once")]
     [InlineData("--report --headless", "emberleap: --report: expected a file path, got '--headless'")]
     [InlineData("--data-dir", "emberleap: --data-dir: missing its value DIR")]
+    [InlineData("--quality medium", "emberleap: --quality: expected low or high, got 'medium'")]
     [InlineData("--bogus", "emberleap: unknown option '--bogus'")]
     [InlineData("--headless --colour red", "emberleap: unknown option '--colour'")]
     [InlineData("play", "emberleap: unexpected argument 'play'")]
@@ -111,7 +114,7 @@ public class CommandLineTests
         foreach (var option in new[]
                  {
                      "--data-dir", "--dev", "--headless", "--autoplay", "--runs", "--frames", "--seed", "--report",
-                     "--screenshot", "--no-adverts", "--fullscreen", "--size", "--help", "--version",
+                     "--screenshot", "--no-adverts", "--fullscreen", "--size", "--quality", "--help", "--version",
                  })
         {
             Assert.Contains(option, output, StringComparison.Ordinal);

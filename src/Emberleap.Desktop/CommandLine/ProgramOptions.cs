@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
+using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Desktop.CommandLine;
 
@@ -44,6 +45,9 @@ public sealed record ProgramOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The graphics quality for this start, over the stored choice; null to use that choice.</summary>
+    public GraphicsQuality? Quality { get; init; }
+
     /// <summary>
     /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/> (exit 0); a bad command line
     /// gives one line on <paramref name="error"/> naming what is wrong (exit 1).
@@ -66,12 +70,13 @@ public sealed record ProgramOptions
         var noAdverts = Flag("--no-adverts", "Never make an advert ready");
         var fullscreen = Flag("--fullscreen", "Start in full screen");
         var size = SizeOption();
+        var quality = QualityOption();
 
         // A plain command rather than the root command: a fixed name in the usage line and no
         // directives the game does not document.
         var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
         {
-            dataDir, dev, headless, autoplay, runs, frames, seed, report, screenshot, noAdverts, fullscreen, size,
+            dataDir, dev, headless, autoplay, runs, frames, seed, report, screenshot, noAdverts, fullscreen, size, quality,
         };
         var help = new HelpOption();
         if (help.Action is HelpAction helpAction)
@@ -128,6 +133,7 @@ public sealed record ProgramOptions
             Fullscreen = result.GetValue(fullscreen),
             Width = windowSize?.Width ?? DefaultWidth,
             Height = windowSize?.Height ?? DefaultHeight,
+            Quality = result.GetValue(quality),
         });
     }
 
@@ -285,6 +291,29 @@ public sealed record ProgramOptions
                 }
 
                 return (width, height);
+            },
+        };
+
+    private static Option<GraphicsQuality?> QualityOption() =>
+        new("--quality")
+        {
+            Description = "Graphics quality for this start: high smooths edges (multisampling), low does not (default: the choice in the settings, else low on a software renderer)",
+            HelpName = "low|high",
+            CustomParser = argument =>
+            {
+                var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+                if (string.Equals(text, "low", StringComparison.OrdinalIgnoreCase))
+                {
+                    return GraphicsQuality.Low;
+                }
+
+                if (string.Equals(text, "high", StringComparison.OrdinalIgnoreCase))
+                {
+                    return GraphicsQuality.High;
+                }
+
+                argument.AddError($"--quality: expected low or high, got '{text}'");
+                return null;
             },
         };
 }

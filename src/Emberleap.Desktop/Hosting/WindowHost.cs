@@ -30,13 +30,23 @@ internal static class WindowHost
         // The sounds are made while the window opens and the intro plays; none is needed before the menu.
         var sounds = SoundBank.Synthesise(Sounds());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var quality = GraphicsQualityChoice.Choose(options.Quality, engine.Store);
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality == Platform.Rendering.GraphicsQuality.High)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Error($"Cannot open a window on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
             return NoWindowExitCode;
         }
+
+        engine.Viewport.Quality = quality;
+        RememberRenderer(engine);
 
         FrameRenderer? renderer = null;
         try
@@ -136,6 +146,18 @@ internal static class WindowHost
         }
 
         return 0;
+    }
+
+    /// <summary>Logs the OpenGL renderer and stores whether it is a software one, for the quality the next start picks.</summary>
+    private static void RememberRenderer(Platform.Engine engine)
+    {
+        var renderer = GraphicsQualityChoice.RendererOfCurrentContext();
+        bool software = GraphicsQualityChoice.IsSoftwareRenderer(renderer);
+        engine.Log.Info($"Graphics: {renderer ?? "unknown renderer"} ({(software ? "software" : "hardware")}), {engine.Viewport.Quality.ToString().ToLowerInvariant()} quality");
+        if (renderer != null)
+        {
+            engine.Store.SetInt(GraphicsQualityChoice.SoftwareRendererKey, software ? 1 : 0);
+        }
     }
 
     private static void UpdateViewport(Platform.Engine engine)

@@ -1,9 +1,11 @@
 using Emberleap.Game.Audio;
+using Emberleap.Game.Core;
 using Emberleap.Platform.Interface;
+using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Game.Interface;
 
-/// <summary>The settings screen: music, sound and vibration switches, and the way back to the menu.</summary>
+/// <summary>The settings screen: music, sound, vibration and graphics quality switches, and the way back to the menu.</summary>
 public sealed class SettingsMenu : TweenContainer
 {
     public Toggle? MusicToggle;
@@ -11,6 +13,9 @@ public sealed class SettingsMenu : TweenContainer
 
     /// <summary>Carried for the layout only: nothing on a desktop vibrates, and nothing stores it.</summary>
     public Toggle? VibrationToggle;
+
+    /// <summary>On for high quality; the choice is stored and the window takes it at the next start.</summary>
+    public Toggle? QualityToggle;
 
     public Button? BackButton;
 
@@ -26,12 +31,21 @@ public sealed class SettingsMenu : TweenContainer
             SoundToggle.ValueChanged += OnToggleSound;
         }
 
+        if (QualityToggle != null)
+        {
+            QualityToggle.ValueChanged += OnToggleQuality;
+        }
+
         BackButton?.AddClickListener(OnClickBack);
     }
 
     // Only the first show takes the stored flags; afterwards the toggles themselves are the truth.
     protected override void OnFirstFrame()
     {
+        // Showing the quality in use is not a choice: storing it here would fix the machine's own pick for good.
+        var quality = GraphicsSettings.StoredQuality(Store) ?? Engine.Viewport.Quality;
+        QualityToggle?.SetIsOnWithoutNotify(quality == GraphicsQuality.High);
+
         var sound = SoundManager.Instance;
         if (sound == null)
         {
@@ -52,6 +66,8 @@ public sealed class SettingsMenu : TweenContainer
     private void OnToggleMusic(bool newState) => SoundManager.Instance?.SetMusicEnabled(newState);
 
     private void OnToggleSound(bool newState) => SoundManager.Instance?.SetSoundEnabled(newState);
+
+    private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 
     private void OnClickBack() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.MENU);
 }

@@ -1,3 +1,4 @@
+using Emberleap.Platform.Rendering;
 using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
@@ -117,6 +118,25 @@ public class MenuTests
         game.WaitFor(game.Settings);
         Assert.True(game.Settings.MusicToggle.IsOn);
         Assert.False(game.Settings.SoundToggle.IsOn);
+    }
+
+    [Fact]
+    public void The_quality_switch_shows_the_quality_in_use_until_the_player_chooses_and_then_stores_the_choice()
+    {
+        var store = new MemoryKeyValueStore();
+        using var game = new InterfaceGame(store);
+        game.Game.Engine.Viewport.Quality = GraphicsQuality.High;
+        game.ToMenu();
+
+        game.Press(game.Menu.SettingsButton!);
+        game.WaitFor(game.Settings);
+        Assert.True(game.Settings.QualityToggle!.IsOn);
+        Assert.False(store.HasKey(GraphicsSettings.QualityKey));
+
+        game.Press(game.Settings.QualityToggle);
+        Assert.Equal(GraphicsQuality.Low, GraphicsSettings.StoredQuality(store));
+        game.Press(game.Settings.QualityToggle);
+        Assert.Equal(GraphicsQuality.High, GraphicsSettings.StoredQuality(store));
     }
 
     [Fact]
