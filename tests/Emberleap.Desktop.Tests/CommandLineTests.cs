@@ -41,6 +41,7 @@ public class CommandLineTests
                 DataDir = "/tmp/ember", Dev = true, Headless = true, Autoplay = true, Runs = 3, Frames = 600, Seed = -42,
                 ReportPath = "out/report.json", NoAdverts = true, Fullscreen = true, Width = 800, Height = 600,
                 Quality = GraphicsQuality.High,
+                SizeGiven = true,
             },
             outcome.Options);
     }

@@ -47,6 +47,8 @@ public sealed record ProgramOptions
 
     /// <summary>The graphics quality for this start, over the stored choice; null to use that choice.</summary>
     public GraphicsQuality? Quality { get; init; }
+    /// <summary>Whether <c>--size</c> was given; without it the window reopens as the player left it.</summary>
+    public bool SizeGiven { get; init; }
 
     /// <summary>
     /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/> (exit 0); a bad command line
@@ -134,6 +136,7 @@ public sealed record ProgramOptions
             Width = windowSize?.Width ?? DefaultWidth,
             Height = windowSize?.Height ?? DefaultHeight,
             Quality = result.GetValue(quality),
+            SizeGiven = windowSize is not null,
         });
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Emberleap.Desktop.Audio;
+using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Rendering;
 using Emberleap.Desktop.Sound;
 using Raylib_cs;
@@ -30,15 +31,22 @@ internal static class WindowHost
         // The sounds are made while the window opens and the intro plays; none is needed before the menu.
         var sounds = SoundBank.Synthesise(Sounds());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Without --size the window reopens where the player left it; --size and --fullscreen win.
+        var stored = options.SizeGiven ? null : WindowPlacement.Read(engine.Store, ProgramOptions.MinWindowSide, ProgramOptions.MaxWindowSide);
+        int width = stored?.Width ?? options.Width;
+        int height = stored?.Height ?? options.Height;
         var quality = GraphicsQualityChoice.Choose(options.Quality, engine.Store);
-        var flags = ConfigFlags.ResizableWindow;
+
+        // High-DPI: the window keeps its size in the desktop's units and the picture is drawn at the
+        // display's own pixels; text is rasterised large, so it stays crisp at 200 % scaling.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (quality == Platform.Rendering.GraphicsQuality.High)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             engine.Log.Error($"Cannot open a window on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
@@ -54,14 +62,27 @@ internal static class WindowHost
             // Escape belongs to the game (back buttons); only the window's close button quits.
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 240);
-            if (options.Fullscreen)
+            if (stored is { HasPosition: true } place && IsOnAMonitor(place))
+            {
+                Raylib.SetWindowPosition(place.X, place.Y);
+            }
+
+            if (options.Fullscreen || stored is { Fullscreen: true })
             {
                 Raylib.ToggleBorderlessWindowed();
             }
 
             engine.Audio.Backend = RaylibAudioBackend.Create(engine.Log, sounds);
             renderer = new FrameRenderer();
-            return Loop(session, renderer);
+            var placement = new WindowPlacement(
+                stored is { HasPosition: true } p ? p.X : (int)Raylib.GetWindowPosition().X,
+                stored is { HasPosition: true } q ? q.Y : (int)Raylib.GetWindowPosition().Y,
+                width,
+                height,
+                false);
+            int code = Loop(session, renderer, ref placement);
+            RememberPlacement(engine, placement);
+            return code;
         }
         finally
         {
@@ -71,7 +92,7 @@ internal static class WindowHost
         }
     }
 
-    private static int Loop(GameSession session, FrameRenderer renderer)
+    private static int Loop(GameSession session, FrameRenderer renderer, ref WindowPlacement placement)
     {
         var options = session.Options;
         var engine = session.Engine;
@@ -122,6 +143,7 @@ internal static class WindowHost
 
             input.Feed(engine.Input, alt);
             UpdateViewport(engine);
+            placement = Track(placement);
             long now = Stopwatch.GetTimestamp();
             float seconds = first ? 1f / targetFps : (float)((now - last) / (double)Stopwatch.Frequency);
             last = now;
@@ -158,6 +180,57 @@ internal static class WindowHost
         {
             engine.Store.SetInt(GraphicsQualityChoice.SoftwareRendererKey, software ? 1 : 0);
         }
+    }
+
+    /// <summary>The windowed size and place as of this frame; in full screen the windowed ones are kept for the way back.</summary>
+    private static WindowPlacement Track(WindowPlacement last)
+    {
+        if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen())
+        {
+            return last with { Fullscreen = true };
+        }
+
+        if (Raylib.IsWindowMinimized())
+        {
+            return last;
+        }
+
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    private static void RememberPlacement(Platform.Engine engine, WindowPlacement placement)
+    {
+        var clamped = placement with
+        {
+            Width = Math.Clamp(placement.Width, ProgramOptions.MinWindowSide, ProgramOptions.MaxWindowSide),
+            Height = Math.Clamp(placement.Height, ProgramOptions.MinWindowSide, ProgramOptions.MaxWindowSide),
+        };
+        try
+        {
+            clamped.Write(engine.Store);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            engine.Log.Warning($"Cannot remember the window's place: {e.Message}");
+        }
+    }
+
+    /// <summary>Whether the window's top-left corner at <paramref name="place"/> is on one of the monitors there now.</summary>
+    private static bool IsOnAMonitor(WindowPlacement place)
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            int w = Raylib.GetMonitorWidth(i);
+            int h = Raylib.GetMonitorHeight(i);
+            if (place.X >= origin.X && place.Y >= origin.Y && place.X < origin.X + w - 40 && place.Y < origin.Y + h - 40)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static void UpdateViewport(Platform.Engine engine)
