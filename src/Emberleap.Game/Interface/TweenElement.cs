@@ -26,6 +26,8 @@ public sealed class TweenElement : Component
     private RectTransform? rect;
     private RectTransform? canvasRect;
     private Vector3 insidePos;
+    private Vector2 insideAnchored;
+    private Vector2 insideCanvasSize;
     private Vector3 outsidePos;
 
     /// <summary>Set while a press animation owns the element's scale; the out-sequence then leaves its scale alone.</summary>
@@ -71,7 +73,7 @@ public sealed class TweenElement : Component
     /// <summary>The sequence built last; the screen waits while it plays.</summary>
     public Sequence? ActiveSequence { get; private set; }
 
-    /// <summary>The resting place on the open screen, fixed at the first sequence.</summary>
+    /// <summary>The resting place on the open screen, fixed at the first sequence and placed again after the window changes size.</summary>
     public Vector3 InsidePosition => insidePos;
 
     /// <summary>The off-screen position of the last sequence built.</summary>
@@ -85,6 +87,7 @@ public sealed class TweenElement : Component
             Initialise();
         }
 
+        FollowCanvasSize();
         ActiveSequence?.Kill();
         outsidePos = GetOutsidePosition(InDirection);
         if (InDirection != Direction.None)
@@ -116,6 +119,7 @@ public sealed class TweenElement : Component
             Initialise();
         }
 
+        FollowCanvasSize();
         ActiveSequence?.Kill();
         SceneObject.Get<TweenInteractElement>()?.Kill();
         return PlayAnim(OutTime, OutDelay, OutDirection, EaseOut, OutScaleEffect);
@@ -128,9 +132,26 @@ public sealed class TweenElement : Component
         rect = SceneObject.Get<RectTransform>();
         canvasRect = SceneObject.GetInParents<Canvas>()?.Rect;
         insidePos = Transform.Position;
+        insideAnchored = rect?.AnchoredPosition ?? Vector2.Zero;
+        insideCanvasSize = canvasRect?.Size ?? Vector2.Zero;
         onInComplete = () => OnAnimComplete(AnimState.In);
         onOutComplete = () => OnAnimComplete(AnimState.Out);
         isInitialised = true;
+    }
+
+    /// <summary>
+    /// A window resized since the resting place was taken moves that place with the layout: the anchored place is kept,
+    /// so a screen closed during the resize opens where its layout puts it at the new size.
+    /// </summary>
+    private void FollowCanvasSize()
+    {
+        if (rect == null || canvasRect == null || canvasRect.Size == insideCanvasSize)
+        {
+            return;
+        }
+
+        insideCanvasSize = canvasRect.Size;
+        insidePos = rect.PositionFor(insideAnchored);
     }
 
     private Sequence PlayAnim(float time, float delay, Direction direction, Ease ease, ScaleEffect scaleEffect)

@@ -161,6 +161,18 @@ public sealed class RectTransform : Component
         Apply();
     }
 
+    /// <summary>
+    /// The world position the pivot would have at <paramref name="anchored"/> in the parent rect as it is laid out now;
+    /// the rect itself does not move.
+    /// </summary>
+    public Vector3 PositionFor(Vector2 anchored)
+    {
+        var parent = FindParentRect();
+        var reference = AnchorReference(parent?.size ?? Vector2.Zero, parent?.pivot ?? Vector2.Zero, anchorMin, anchorMax, pivot);
+        var local = new Vector3(reference + anchored, Transform.LocalPosition.Z);
+        return Transform.Parent?.TransformPoint(local) ?? local;
+    }
+
     /// <summary>The anchor reference point in the parent's local units: where the pivot sits at anchored position zero.</summary>
     internal static Vector2 AnchorReference(Vector2 parentSize, Vector2 parentPivot, Vector2 min, Vector2 max, Vector2 ownPivot) =>
         (parentSize * (min + ((max - min) * ownPivot))) - (parentSize * parentPivot);
