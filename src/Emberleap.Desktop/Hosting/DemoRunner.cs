@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Game.Content;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 
@@ -40,14 +41,14 @@ internal sealed class DemoRunner : Component
         if (hopTime >= HopSeconds)
         {
             hopTime -= HopSeconds;
-            animator?.SetTrigger(Animator.JumpTrigger);
+            animator?.SetTrigger(CharacterAnimation.JumpTrigger);
         }
 
         float t = hopTime / HopSeconds;
         p.Y = 0.6f + (MathF.Sin(t * MathF.PI) * 1.6f);
         Transform.LocalPosition = p;
-        animator?.SetFloat(Animator.SpeedParameter, RunSpeed * RunSpeed);
-        animator?.SetBool(Animator.GroundedParameter, t < 0.1f || t > 0.9f);
+        animator?.SetFloat(CharacterAnimation.SpeedParameter, RunSpeed * RunSpeed);
+        animator?.SetBool(CharacterAnimation.GroundedParameter, t < 0.1f || t > 0.9f);
         if (Follow != null)
         {
             Follow.Position = Vector3.Lerp(Follow.Position, p + cameraOffset, Math.Clamp(4f * dt, 0f, 1f));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Game.Content;
 using Emberleap.Platform;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
@@ -90,7 +91,7 @@ internal static class DemoScene
             new Material("Trousers", Color.FromHex("#2B3A67")));
         var player = scene.CreateObject("Player");
         player.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
-        var model = CharacterRig.Build("Runner", look);
+        var model = CharacterRig.Build("Runner", look, CharacterAnimation.Controller);
         Engine.Current.Resources.Register(SkinFolder, model);
         model.Copy(player.Transform).Transform.LocalRotation = Angles.Euler(0f, 90f, 0f);
 

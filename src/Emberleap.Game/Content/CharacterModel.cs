@@ -16,6 +16,6 @@ public static class CharacterModel
             new Material("CharacterHead", Palette.CharacterHead),
             new Material("CharacterArms", Palette.CharacterArms),
             new Material("CharacterLegs", Palette.CharacterLegs));
-        return CharacterRig.Build(DefaultModelName, look, RunTuning.PlayerColliderSize.Y);
+        return CharacterRig.Build(DefaultModelName, look, CharacterAnimation.Controller, RunTuning.PlayerColliderSize.Y);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberleap.Game.Audio;
+using Emberleap.Game.Content;
 using Emberleap.Game.Core;
 using Emberleap.Game.Level;
 using Emberleap.Platform;
@@ -69,7 +70,7 @@ public sealed class Character : Component
             Transform.TweenRotateBy(new Vector3(0, DeathTurnDegrees, 0), DeathTurnSeconds).SetEase(Ease.Linear);
         }
 
-        FirstActiveAnimator()?.SetTrigger(Animator.DeathTrigger);
+        FirstActiveAnimator()?.SetTrigger(CharacterAnimation.DeathTrigger);
     }
 
     private Animator? FirstActiveAnimator()

@@ -1,13 +1,14 @@
 using System.Numerics;
+using Emberleap.Game.Content;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
 using Emberleap.Platform;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Timing;
 using Emberleap.Platform.Tweening;
-using Emberleap.Platform.Maths;
 
 namespace Emberleap.Game.Run;
 
@@ -85,14 +86,14 @@ public sealed class PlayerMovement : Component
     {
         var animator = characterBody?.GetAnimator();
         var velocity = rb?.Velocity ?? Vector3.Zero;
-        animator?.SetFloat(Animator.SpeedParameter, (velocity.X * velocity.X) + (velocity.Z * velocity.Z));
+        animator?.SetFloat(CharacterAnimation.SpeedParameter, (velocity.X * velocity.X) + (velocity.Z * velocity.Z));
         isGrounded = IsGrounded();
         if (isGrounded && animator != null)
         {
             animator.Speed = 1;
         }
 
-        animator?.SetBool(Animator.GroundedParameter, isGrounded);
+        animator?.SetBool(CharacterAnimation.GroundedParameter, isGrounded);
         OnMoveX?.Invoke(thisTransform!.Position.X);
     }
 
@@ -108,7 +109,7 @@ public sealed class PlayerMovement : Component
         if (shouldJump && now > lastJumpTime + minTimeBetweenJumps)
         {
             lastJumpTime = now;
-            characterBody?.GetAnimator()?.SetTrigger(Animator.JumpTrigger);
+            characterBody?.GetAnimator()?.SetTrigger(CharacterAnimation.JumpTrigger);
             shouldJump = false;
             OnJump?.Invoke();
             var v = rb.Velocity;

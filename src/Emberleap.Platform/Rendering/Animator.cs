@@ -5,50 +5,58 @@ using Emberleap.Platform.Objects;
 namespace Emberleap.Platform.Rendering;
 
 /// <summary>
-/// Poses a character model laid out by <see cref="CharacterRig"/> from named parameters: float
-/// "Speed" (squared horizontal speed) sets the run cycle's pace and swing, bool "Grounded"
-/// chooses between standing and falling (missing counts as grounded), trigger "Jump" throws the
-/// jump pose and trigger "Death" the death pose, which stays. Other parameters are kept for
-/// whoever reads them. Poses are eased into on scaled game time times <see cref="Speed"/>.
+/// Poses a model from named parameters (floats, bools and triggers) through the states and
+/// transitions of its <see cref="Controller"/>. Each frame, after every update, the first
+/// transition that holds is taken, then the joints ease towards the present state's pose.
+/// Poses move on scaled game time times <see cref="Speed"/>. Without a controller it keeps its
+/// parameters and poses nothing.
 /// </summary>
 public sealed class Animator : Component
 {
-    public const string SpeedParameter = "Speed";
-    public const string GroundedParameter = "Grounded";
-    public const string JumpTrigger = "Jump";
-    public const string DeathTrigger = "Death";
-
-    /// <summary>Below this squared speed the character stands instead of running.</summary>
-    public const float RunThreshold = 0.05f;
-
-    /// <summary>How long the jump pose holds before the character counts as falling or landed.</summary>
-    public const float JumpPoseSeconds = 0.35f;
-
-    private const float BlendRate = 14f;
-
     /// <summary>Playback speed: 1 normal, 0 frozen.</summary>
     public float Speed = 1f;
 
     private readonly Dictionary<string, float> floats = [];
     private readonly Dictionary<string, bool> bools = [];
     private readonly HashSet<string> triggers = [];
-    private Transform?[] joints = new Transform?[CharacterRig.JointNames.Length];
-    private Quaternion[] restRotations = new Quaternion[CharacterRig.JointNames.Length];
-    private Vector3[] angles = new Vector3[CharacterRig.JointNames.Length];
-    private AnimatorPose state = AnimatorPose.Idle;
+    private AnimatorController? controller;
+    private Transform?[] joints = [];
+    private Quaternion[] restRotations = [];
+    private Vector3[] angles = [];
+    private Vector3[] targets = [];
+    private int state;
     private float stateTime;
-    private float cyclePhase;
 
-    public AnimatorPose State => state;
+    /// <summary>The states and transitions; shared by every copy of the model.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            state = 0;
+            stateTime = 0f;
+            if (IsCreated)
+            {
+                FindJoints();
+            }
+        }
+    }
+
+    /// <summary>The name of the present state; empty without a controller.</summary>
+    public string State => controller != null && state < controller.States.Count ? controller.States[state].Name : string.Empty;
 
     /// <summary>Seconds of animation time spent in the present state.</summary>
     public float StateTime => stateTime;
+
+    /// <summary>Where the present repeating motion (a stride, a breath) stands, in radians; the pose functions move it on.</summary>
+    public float CyclePhase { get; set; }
 
     public void SetFloat(string name, float value) => floats[name] = value;
 
     public void SetBool(string name, bool value) => bools[name] = value;
 
-    /// <summary>Sets a trigger; it stays set until a state change uses it (or <see cref="ResetTrigger"/>).</summary>
+    /// <summary>Sets a trigger; it stays set until a transition uses it (or <see cref="ResetTrigger"/>).</summary>
     public void SetTrigger(string name) => triggers.Add(name);
 
     public void ResetTrigger(string name) => triggers.Remove(name);
@@ -59,14 +67,14 @@ public sealed class Animator : Component
 
     public bool IsTriggerSet(string name) => triggers.Contains(name);
 
-    /// <summary>Back to standing with every parameter cleared, as a fresh model.</summary>
+    /// <summary>Back to the first state with every parameter cleared, as a fresh model.</summary>
     public void Rebind()
     {
         floats.Clear();
         bools.Clear();
         triggers.Clear();
-        Enter(AnimatorPose.Idle);
-        cyclePhase = 0f;
+        Enter(0);
+        CyclePhase = 0f;
         for (int i = 0; i < joints.Length; i++)
         {
             angles[i] = Vector3.Zero;
@@ -82,8 +90,13 @@ public sealed class Animator : Component
     {
         float dt = MathF.Max(0f, seconds * Speed);
         stateTime += dt;
-        UpdateState();
-        Pose(dt);
+        if (controller == null || controller.States.Count == 0)
+        {
+            return;
+        }
+
+        UpdateState(controller);
+        Pose(controller, dt);
     }
 
     protected internal override void OnCreate() => FindJoints();
@@ -91,139 +104,109 @@ public sealed class Animator : Component
     // After every update, so the pose follows the parameters set this frame.
     protected internal override void OnLateFrame() => Advance(Clock.DeltaTime);
 
-    private void UpdateState()
+    private void UpdateState(AnimatorController machine)
     {
-        if (state == AnimatorPose.Death)
+        var present = machine.States[state];
+        if (present.Final)
         {
             return;
         }
 
-        if (triggers.Remove(DeathTrigger))
+        var transitions = machine.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
-            Enter(AnimatorPose.Death);
-            return;
-        }
+            var transition = transitions[i];
+            if ((transition.From >= 0 && transition.From != state)
+                || (!transition.UsesTrigger && stateTime < present.HoldSeconds)
+                || !Holds(transition.Conditions))
+            {
+                continue;
+            }
 
-        if (triggers.Remove(JumpTrigger))
-        {
-            Enter(AnimatorPose.Jump);
-            return;
-        }
+            UseTriggers(transition.Conditions);
+            if (transition.UsesTrigger || transition.To != state)
+            {
+                Enter(transition.To);
+            }
 
-        bool grounded = !bools.TryGetValue(GroundedParameter, out var g) || g;
-        if (state == AnimatorPose.Jump && stateTime < JumpPoseSeconds)
-        {
             return;
-        }
-
-        var next = !grounded ? AnimatorPose.Fall : GetFloat(SpeedParameter) > RunThreshold ? AnimatorPose.Run : AnimatorPose.Idle;
-        if (next != state)
-        {
-            Enter(next);
         }
     }
 
-    private void Enter(AnimatorPose next)
+    private bool Holds(IReadOnlyList<AnimatorCondition> conditions)
+    {
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            var c = conditions[i];
+            bool holds = c.Kind switch
+            {
+                AnimatorConditionKind.Trigger => triggers.Contains(c.Parameter),
+                AnimatorConditionKind.IsTrue => bools.TryGetValue(c.Parameter, out var t) && t,
+                AnimatorConditionKind.IsFalse => bools.TryGetValue(c.Parameter, out var f) && !f,
+                AnimatorConditionKind.Greater => GetFloat(c.Parameter) > c.Threshold,
+                AnimatorConditionKind.Less => GetFloat(c.Parameter) < c.Threshold,
+                _ => false,
+            };
+            if (!holds)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void UseTriggers(IReadOnlyList<AnimatorCondition> conditions)
+    {
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            if (conditions[i].Kind == AnimatorConditionKind.Trigger)
+            {
+                triggers.Remove(conditions[i].Parameter);
+            }
+        }
+    }
+
+    private void Enter(int next)
     {
         state = next;
         stateTime = 0f;
     }
 
-    private void Pose(float dt)
+    private void Pose(AnimatorController machine, float dt)
     {
         if (dt <= 0f)
         {
             return;
         }
 
-        float speed = MathF.Sqrt(MathF.Max(0f, GetFloat(SpeedParameter)));
-        Vector3 body = default, head = default, armL = default, armR = default, legL = default, legR = default;
-        switch (state)
+        Array.Clear(targets);
+        machine.States[state].Pose(this, dt, targets);
+        float blend = 1f - MathF.Exp(-machine.BlendRate * dt);
+        for (int i = 0; i < joints.Length; i++)
         {
-            case AnimatorPose.Idle:
+            var joint = joints[i];
+            if (joint == null)
             {
-                cyclePhase += dt * 1.2f * MathF.Tau;
-                float breathe = MathF.Sin(cyclePhase) * 3f;
-                armL = new Vector3(breathe, 0f, -4f);
-                armR = new Vector3(-breathe, 0f, 4f);
-                head = new Vector3(breathe * 0.5f, 0f, 0f);
-                break;
+                continue;
             }
 
-            case AnimatorPose.Run:
-            {
-                // Faster running means quicker and wider strides, up to a sprint.
-                float stridesPerSecond = Math.Clamp(0.8f + (0.35f * speed), 0.8f, 3.2f);
-                float swing = Math.Clamp(18f + (7f * speed), 18f, 60f);
-                cyclePhase += dt * stridesPerSecond * MathF.Tau;
-                float s = MathF.Sin(cyclePhase);
-                legL = new Vector3(s * swing, 0f, 0f);
-                legR = new Vector3(-s * swing, 0f, 0f);
-                armL = new Vector3(-s * swing * 0.8f, 0f, -5f);
-                armR = new Vector3(s * swing * 0.8f, 0f, 5f);
-                body = new Vector3(8f + (MathF.Abs(s) * 3f), 0f, 0f);
-                break;
-            }
-
-            case AnimatorPose.Jump:
-                armL = new Vector3(-160f, 0f, -12f);
-                armR = new Vector3(-160f, 0f, 12f);
-                legL = new Vector3(-35f, 0f, 0f);
-                legR = new Vector3(20f, 0f, 0f);
-                body = new Vector3(-6f, 0f, 0f);
-                break;
-
-            case AnimatorPose.Fall:
-            {
-                cyclePhase += dt * 2.5f * MathF.Tau;
-                float flap = MathF.Sin(cyclePhase) * 12f;
-                armL = new Vector3(-20f, 0f, -70f - flap);
-                armR = new Vector3(-20f, 0f, 70f + flap);
-                legL = new Vector3(-15f, 0f, -8f);
-                legR = new Vector3(10f, 0f, 8f);
-                break;
-            }
-
-            case AnimatorPose.Death:
-                body = new Vector3(80f, 0f, 0f);
-                head = new Vector3(25f, 0f, 0f);
-                armL = new Vector3(-150f, 0f, -40f);
-                armR = new Vector3(-150f, 0f, 40f);
-                legL = new Vector3(-20f, 0f, -15f);
-                legR = new Vector3(-20f, 0f, 15f);
-                break;
+            angles[i] += (targets[i] - angles[i]) * blend;
+            joint.LocalRotation = restRotations[i] * Angles.Euler(angles[i]);
         }
-
-        float blend = 1f - MathF.Exp(-BlendRate * dt);
-        Apply(0, body, blend);
-        Apply(1, head, blend);
-        Apply(2, armL, blend);
-        Apply(3, armR, blend);
-        Apply(4, legL, blend);
-        Apply(5, legR, blend);
-    }
-
-    private void Apply(int index, Vector3 target, float blend)
-    {
-        var joint = joints[index];
-        if (joint == null)
-        {
-            return;
-        }
-
-        angles[index] += (target - angles[index]) * blend;
-        joint.LocalRotation = restRotations[index] * Angles.Euler(angles[index]);
     }
 
     private void FindJoints()
     {
         // Copies come with cloned arrays; the joints are looked up again in this model's own tree.
-        joints = new Transform?[CharacterRig.JointNames.Length];
-        restRotations = new Quaternion[CharacterRig.JointNames.Length];
-        angles = new Vector3[CharacterRig.JointNames.Length];
-        for (int i = 0; i < joints.Length; i++)
+        int count = controller?.JointNames.Count ?? 0;
+        joints = new Transform?[count];
+        restRotations = new Quaternion[count];
+        angles = new Vector3[count];
+        targets = new Vector3[count];
+        for (int i = 0; i < count; i++)
         {
-            var joint = FindBelow(Transform, CharacterRig.JointNames[i]);
+            var joint = FindBelow(Transform, controller!.JointNames[i]);
             joints[i] = joint;
             restRotations[i] = joint?.LocalRotation ?? Quaternion.Identity;
         }

@@ -26,7 +26,7 @@ public static class CharacterRig
 
     public const string LegR = "LegR";
 
-    /// <summary>The joint names in the order the animator keeps them.</summary>
+    /// <summary>The joint names, in the order a controller for this rig lists them.</summary>
     public static readonly string[] JointNames = [Body, Head, ArmL, ArmR, LegL, LegR];
 
     /// <summary>The colours of one character model.</summary>
@@ -34,14 +34,16 @@ public static class CharacterRig
 
     /// <summary>
     /// A template of a blocky character about 1.6 units tall standing on its origin, with its
-    /// animator on the root: legs at the hips, a torso with arms at the shoulders and a head.
+    /// animator on the root, run by <paramref name="controller"/>: legs at the hips, a torso with
+    /// arms at the shoulders and a head.
     /// </summary>
-    public static SceneObject Build(string name, Look look, float height = 1.6f)
+    public static SceneObject Build(string name, Look look, AnimatorController controller, float height = 1.6f)
     {
         ArgumentNullException.ThrowIfNull(look.Body);
+        ArgumentNullException.ThrowIfNull(controller);
         float s = height / 1.6f;
         var root = new SceneObject(name);
-        root.Add<Animator>();
+        root.Add(new Animator { Controller = controller });
 
         var legL = Joint(root.Transform, LegL, new Vector3(-0.14f, 0.7f, 0f) * s);
         Block(legL, "LegLBox", new Vector3(0f, -0.35f, 0f) * s, new Vector3(0.22f, 0.7f, 0.26f) * s, look.Legs);

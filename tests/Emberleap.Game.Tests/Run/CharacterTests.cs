@@ -84,7 +84,7 @@ public class CharacterTests
 
         // The player stays against or inside the lava for seconds: nothing more happens.
         game.RunSeconds(3);
-        Assert.Equal(AnimatorPose.Death, animator.State);
+        Assert.Equal(CharacterAnimation.Death, animator.State);
         Assert.Equal(turnDegrees, Angles.Between(startRotation, character.Transform.Rotation), 1);
         Assert.Equal(1, scene.Losses);
         Assert.Equal(1, scene.Deaths);
