@@ -23,6 +23,7 @@ internal sealed class InputMapper
         (Key.Right, GamepadButton.LeftFaceRight),
         (Key.GamepadAccept, GamepadButton.RightFaceDown),
         (Key.GamepadBack, GamepadButton.RightFaceRight),
+        (Key.GamepadStart, GamepadButton.MiddleRight),
     ];
 
     private static readonly (Key Key, KeyboardKey RaylibKey)[] Keys =
@@ -37,6 +38,7 @@ internal sealed class InputMapper
         (Key.Left, KeyboardKey.Left),
         (Key.Right, KeyboardKey.Right),
         (Key.A, KeyboardKey.A),
+        (Key.P, KeyboardKey.P),
         (Key.R, KeyboardKey.R),
         (Key.F11, KeyboardKey.F11),
         (Key.F12, KeyboardKey.F12),
@@ -47,6 +49,7 @@ internal sealed class InputMapper
     private readonly HashSet<int> pressed = [];
     private bool touching;
     private bool gamepadHeld;
+    private bool focused = true;
     private System.Numerics.Vector2? lastMouse;
 
     /// <summary>Reads the frame's key presses; once per frame, before <see cref="WasPressed"/> and <see cref="Feed"/>.</summary>
@@ -163,6 +166,14 @@ internal sealed class InputMapper
                 }
             }
         }
+
+        bool focusedNow = Raylib.IsWindowFocused();
+        if (focused && !focusedNow)
+        {
+            input.QueueFocusLost();
+        }
+
+        focused = focusedNow;
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)

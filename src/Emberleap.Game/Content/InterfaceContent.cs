@@ -17,6 +17,7 @@ public static class InterfaceContent
         var root = boot.CreateObject(RootName);
         root.Add<Canvas>();
         var manager = root.Add<UIManager>();
+        root.Add<RunPause>();
         var t = root.Transform;
 
         // Later children draw on top: the menus, then the run's screen, then the cards, then the curtains.
@@ -32,7 +33,7 @@ public static class InterfaceContent
         manager.IntroScreen = IntroScreenContent.Build(t);
 
         // Nothing shows before the game manager's first state change opens the intro. The manager
-        // hides only the screens of its table, and no state opens the pause or game-over card.
+        // hides only the screens of its table; the run's pause opens its card beside the states, and nothing opens the game-over card.
         foreach (var screen in new TweenContainer?[] { manager.MenuScreen, manager.InGameScreen, manager.SettingsScreen, manager.StatsScreen, manager.ShopScreen, manager.UpgradesScreen, manager.PauseScreen, manager.GameOverScreen, manager.TransitionScreen, manager.IntroScreen })
         {
             screen!.SceneObject.SetActive(false);

@@ -21,7 +21,7 @@ public sealed class GameManager : Singleton<GameManager>
     public const int AdvertEveryXRuns = 3;
     public const int TargetFrameRate = 60;
 
-    /// <summary>The game's states; only <see cref="RUNNING"/> and <see cref="INTRO"/> are ever entered by the game itself.</summary>
+    /// <summary>The game's states; <see cref="PAUSED"/> is entered only when the player asks for a pause during a run.</summary>
     public enum GameState
     {
         INTRO = 0,
@@ -35,6 +35,7 @@ public sealed class GameManager : Singleton<GameManager>
     private readonly List<SceneLoad> _loadOperations = [];
     private GameState _currentGameState = GameState.INTRO;
     private string _currentSceneName = "";
+    private float pausedTimeScale = 1;
 
     /// <summary>When true in a development run, the intro screen is skipped.</summary>
     public bool SkipIntro_EditorMode = true;
@@ -70,6 +71,34 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>Ends the run through the game-over routine, whose first step runs before this returns.</summary>
     public void GameOver() => StartRoutine(GameOver_Routine());
+
+    /// <summary>Freezes the run: <see cref="GameState.PAUSED"/>, time scale 0; the run's own time scale is kept for <see cref="ResumeGame"/>.</summary>
+    public void PauseGame()
+    {
+        if (_currentGameState == GameState.PAUSED)
+        {
+            return;
+        }
+
+        pausedTimeScale = Clock.TimeScale;
+        UpdateState(GameState.PAUSED);
+    }
+
+    /// <summary>
+    /// Back to <see cref="GameState.RUNNING"/> with the exact time scale the run had when it was paused.
+    /// Unlike a scene load's entry of that state, the time scale is not reset and the menu does not open.
+    /// </summary>
+    public void ResumeGame()
+    {
+        if (_currentGameState != GameState.PAUSED)
+        {
+            return;
+        }
+
+        _currentGameState = GameState.RUNNING;
+        Clock.TimeScale = pausedTimeScale;
+        OnGameStateChanged.Invoke(GameState.RUNNING, GameState.PAUSED);
+    }
 
     public SceneLoad LoadGame(bool activateScene) => LoadScene(GameSceneName, activateScene);
 

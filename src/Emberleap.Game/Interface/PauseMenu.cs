@@ -2,7 +2,11 @@ using Emberleap.Platform.Interface;
 
 namespace Emberleap.Game.Interface;
 
-/// <summary>The pause screen. Nothing opens it yet; its Settings and Quit are not implemented.</summary>
+/// <summary>
+/// The pause screen over a frozen run. The run's pause opens it; while it holds a pause, Resume, Settings
+/// and Quit go through that pause. Opened any other way, Resume switches to the in-game state and
+/// Settings and Quit report that they are not implemented.
+/// </summary>
 public sealed class PauseMenu : TweenContainer
 {
     public Button? ResumeButton;
@@ -16,9 +20,38 @@ public sealed class PauseMenu : TweenContainer
         QuitButton?.AddClickListener(OnQuitClick);
     }
 
-    private void OnResumeClick() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.INGAME);
+    private RunPause? HeldPause => SceneObject.GetInParents<RunPause>() is { IsPaused: true } pause ? pause : null;
 
-    private void OnSettingsClick() => Log.Error("[PauseMenu] Settings from the pause screen is not implemented.");
+    private void OnResumeClick()
+    {
+        if (HeldPause is { } pause)
+        {
+            pause.Resume();
+            return;
+        }
 
-    private void OnQuitClick() => Log.Error("[PauseMenu] Quit from the pause screen is not implemented.");
+        SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.INGAME);
+    }
+
+    private void OnSettingsClick()
+    {
+        if (HeldPause is { } pause)
+        {
+            pause.OpenSettings();
+            return;
+        }
+
+        Log.Error("[PauseMenu] Settings from the pause screen is not implemented.");
+    }
+
+    private void OnQuitClick()
+    {
+        if (HeldPause is { } pause)
+        {
+            pause.Quit();
+            return;
+        }
+
+        Log.Error("[PauseMenu] Quit from the pause screen is not implemented.");
+    }
 }

@@ -69,5 +69,14 @@ public sealed class SettingsMenu : TweenContainer
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 
-    private void OnClickBack() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.MENU);
+    private void OnClickBack()
+    {
+        // Opened over a paused run, the way back is the pause screen.
+        if (SceneObject.GetInParents<RunPause>()?.ReturnFromSettings() == true)
+        {
+            return;
+        }
+
+        SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.MENU);
+    }
 }

@@ -34,6 +34,9 @@ public class TweenContainer : Component
 
     public float FadeTime = 0.5f;
 
+    /// <summary>Animate on real time: a screen shown over a frozen run (time scale 0) must still fade and slide.</summary>
+    public bool IgnoreTimeScale;
+
     /// <summary>Shows the screen: activates it, fades it in and plays its elements' in-animations.</summary>
     public void Open()
     {
@@ -85,11 +88,17 @@ public class TweenContainer : Component
                 canvasGroup.Alpha = 0;
                 raiseFinishedOpening ??= RaiseFinishedOpening;
                 fade = canvasGroup.TweenAlpha(1, FadeTime).OnComplete(raiseFinishedOpening);
+                if (IgnoreTimeScale)
+                {
+                    fade.SetRealTime();
+                }
             }
         }
 
         foreach (var element in tweenChildren)
         {
+            // The close plays on the clock the open chose, so a screen closed after the pause still leaves.
+            element.IgnoreTimeScale = IgnoreTimeScale;
             element.PlayAnimIn();
         }
 
@@ -113,6 +122,10 @@ public class TweenContainer : Component
         if ((Fade || FadeOut) && canvasGroup != null)
         {
             fade = canvasGroup.TweenAlpha(0, FadeTime);
+            if (IgnoreTimeScale)
+            {
+                fade.SetRealTime();
+            }
         }
 
         while (IsPlayingAnimation())

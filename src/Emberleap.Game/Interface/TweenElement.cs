@@ -30,6 +30,9 @@ public sealed class TweenElement : Component
     private Vector2 insideCanvasSize;
     private Vector3 outsidePos;
 
+    /// <summary>Sequences run on real time; the screen sets it when it animates over a frozen run.</summary>
+    public bool IgnoreTimeScale;
+
     /// <summary>Set while a press animation owns the element's scale; the out-sequence then leaves its scale alone.</summary>
     public bool IsScaleLocallyControlled;
 
@@ -175,6 +178,11 @@ public sealed class TweenElement : Component
         var sequence = Tweens.Sequence();
         sequence.SetTarget(Transform);
         sequence.PrependInterval(delay);
+        if (IgnoreTimeScale)
+        {
+            sequence.SetRealTime();
+        }
+
         ActiveSequence = sequence;
         return sequence;
     }

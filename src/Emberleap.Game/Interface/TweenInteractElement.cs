@@ -30,6 +30,10 @@ public sealed class TweenInteractElement : Component, IPressHandler
         activeSequence = Tweens.Sequence();
         activeSequence.Append(Transform.PunchScale(Vector3.One * punchScaleFactor, duration, vibrato, elasticity).SetEase(Ease.OutBounce));
         activeSequence.OnComplete(onLocalAnimComplete!);
+        if (tweenElement?.IgnoreTimeScale == true)
+        {
+            activeSequence.SetRealTime();
+        }
     }
 
     /// <summary>Has no effect: a squash in progress runs on through the screen's out-animation.</summary>

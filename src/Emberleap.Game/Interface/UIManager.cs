@@ -20,6 +20,9 @@ public sealed class UIManager : Component
     private UIState currentState = UIState.NONE;
     private Dictionary<UIState, TweenContainer?> screens = [];
 
+    /// <summary>The state whose screen was opened last.</summary>
+    public UIState CurrentState => currentState;
+
     public void ChangeState(UIState newState) => OnStateChange(newState, currentState);
 
     /// <summary>Builds the table of screens anew and hides every screen in it.</summary>

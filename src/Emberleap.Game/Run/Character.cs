@@ -43,6 +43,18 @@ public sealed class Character : Component
 
     protected override void OnCollided(Contact contact) => OnDeadlyContact(contact.OtherObject, collided: true);
 
+    /// <summary>Ends the run as touching the lava would (the player quit it); nothing happens once the character is dead.</summary>
+    public void EndRun()
+    {
+        if (isDead)
+        {
+            return;
+        }
+
+        isDead = true;
+        Die(collided: false);
+    }
+
     private void PlayerMovement_OnJump() => SoundManager.Instance?.PlaySound(JumpSound, JumpVolume);
 
     private void OnDeadlyContact(SceneObject other, bool collided)

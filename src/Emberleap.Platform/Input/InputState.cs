@@ -20,6 +20,7 @@ public sealed class InputState
     private bool queuedPrimaryDown;
     private bool queuedPrimaryUp;
     private Vector2 queuedPointerPosition;
+    private bool queuedFocusLost;
 
     /// <summary>Where the pointer is, in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -35,6 +36,9 @@ public sealed class InputState
     public bool PrimaryWentDown { get; private set; }
 
     public bool PrimaryWentUp { get; private set; }
+
+    /// <summary>The window stopped being the one the player types into this frame.</summary>
+    public bool FocusLost { get; private set; }
 
     /// <summary>Pixels scrolled by the wheel this frame (positive is up).</summary>
     public float WheelDelta { get; private set; }
@@ -70,6 +74,8 @@ public sealed class InputState
 
     public void QueueWheel(float delta) => QueuedWheel += delta;
 
+    public void QueueFocusLost() => queuedFocusLost = true;
+
     /// <summary>Step 1 of the frame: what was queued since the last frame becomes this frame's input.</summary>
     internal void Latch()
     {
@@ -88,6 +94,8 @@ public sealed class InputState
 
         PrimaryWentDown = queuedPointerDown || queuedPrimaryDown;
         PrimaryWentUp = queuedPointerUp || queuedPrimaryUp;
+        FocusLost = queuedFocusLost;
+        queuedFocusLost = false;
         WheelDelta = QueuedWheel;
         QueuedWheel = 0;
         queuedPointerDown = queuedPointerUp = queuedPrimaryDown = queuedPrimaryUp = false;

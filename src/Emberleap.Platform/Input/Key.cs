@@ -23,4 +23,9 @@ public enum Key
 
     /// <summary>A gamepad's back button (right face).</summary>
     GamepadBack,
+
+    P,
+
+    /// <summary>A gamepad's start button.</summary>
+    GamepadStart,
 }

@@ -14,6 +14,7 @@ internal static class PauseScreenContent
     public static PauseMenu Build(Transform parent)
     {
         var (menu, card) = CardScreen<PauseMenu>(parent, "PauseScreen", "Paused", CardSize);
+        menu.IgnoreTimeScale = true;
         menu.ResumeButton = CardButton(card, CardSize, "ResumeButton", "Resume", 0, primary: true);
         menu.SettingsButton = CardButton(card, CardSize, "SettingsButton", "Settings", 1);
         menu.QuitButton = CardButton(card, CardSize, "QuitButton", "Quit", 2);
