@@ -29,7 +29,7 @@ public static class InterfaceContent
         manager.UpgradesScreen = ShopScreenContent.Build(t, "UpgradesScreen", "Upgrades", ShopScreenContent.UpgradesLine);
         manager.PauseScreen = PauseScreenContent.Build(t);
         manager.GameOverScreen = GameOverScreenContent.Build(t);
-        manager.TransitionScreen = TransitionScreenContent.Build(t);
+        manager.TransitionScreen = TransitionScreenContent.Build(t, root);
         manager.IntroScreen = IntroScreenContent.Build(t);
 
         // Nothing shows before the game manager's first state change opens the intro. The manager
