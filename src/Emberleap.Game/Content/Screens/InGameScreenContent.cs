@@ -36,6 +36,11 @@ internal static class InGameScreenContent
 
         var hint = Hint(t, HintText);
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.2f);
+
+        // The first minute's cue sits above the runner's path, clear of the score and the hint.
+        var cue = Text(t, "JumpCue", JumpCue.CueText, HeadingSize * 1.4f, Gold, Centre, new Vector2(0, 140), new Vector2(520, 150), bold: true);
+        cue.SceneObject.SetActive(false);
+        screen.SceneObject.Add(new JumpCue { Cue = cue, Hint = hint.SceneObject.Add<GroupFader>() });
         return screen;
     }
 }
