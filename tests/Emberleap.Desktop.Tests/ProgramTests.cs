@@ -59,7 +59,7 @@ public sealed class ProgramTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         Assert.Equal(120, root.GetProperty("frames").GetInt32());
-        foreach (var field in new[] { "gameOvers", "bestScore", "coinsCollected", "jumps", "jetpackFlights", "adverts", "errors" })
+        foreach (var field in new[] { "gameOvers", "bestScore", "coinsCollected", "jumps", "jetpackFlights", "adverts", "coinBalance", "achievementsUnlocked", "achievementsClaimed", "coinsFromAchievements", "errors" })
         {
             Assert.True(root.GetProperty(field).GetInt32() >= 0, field);
         }
@@ -95,6 +95,27 @@ public sealed class ProgramTests : IDisposable
         using var store = Platform.Storage.SqliteKeyValueStore.Open(folder, e => Assert.Fail(e));
         Assert.Equal(scores.Max(), store.GetInt("highscore"));
         Assert.Equal(scores[^1], store.GetInt("lastscore"));
+    }
+
+    [Fact]
+    public void Autoplayed_runs_claim_achievement_rewards_through_the_panel_and_the_saved_coins_are_the_reported_balance()
+    {
+        var report = Path.Combine(folder, "r.json");
+
+        var run = ProgramRun.Start(NoDisplay, "--headless", "--autoplay", "--runs", "6", "--seed", "3", "--report", report, "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        int claimed = root.GetProperty("achievementsClaimed").GetInt32();
+        Assert.True(claimed >= 1, run.ToString());
+        Assert.InRange(claimed, 1, root.GetProperty("achievementsUnlocked").GetInt32());
+        Assert.InRange(root.GetProperty("coinsFromAchievements").GetInt32(), 5 * claimed, 15 * claimed);
+        Assert.Equal(0, root.GetProperty("errors").GetInt32());
+        Assert.Contains("CLAIMED achievement award", File.ReadAllText(Path.Combine(folder, "log.txt")));
+
+        using var store = Platform.Storage.SqliteKeyValueStore.Open(folder, e => Assert.Fail(e));
+        Assert.Equal(root.GetProperty("coinBalance").GetInt32(), store.GetInt("Coins"));
     }
 
     [Fact]

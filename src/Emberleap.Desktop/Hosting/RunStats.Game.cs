@@ -1,4 +1,5 @@
 using Emberleap.Game.Development;
+using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
 using Emberleap.Platform;
 
@@ -9,6 +10,8 @@ public sealed partial class RunStats
 {
     private readonly GameStatistics game = new();
     private readonly LevelStatistics level = new();
+    private readonly AchievementStatistics achievements = new();
+    private Engine? connected;
 
     /// <summary>Brings the counters up to date with the game's statistics; the host calls it after every frame.</summary>
     public void Refresh()
@@ -16,6 +19,7 @@ public sealed partial class RunStats
         Jumps = game.Jumps;
         CoinsCollected = level.CoinsCollected;
         JetpackFlights = level.JetpackFlights;
+        RefreshEconomy();
         for (int i = Scores.Count; i < game.Scores.Count; i++)
         {
             RecordGameOver(game.Scores[i]);
@@ -26,6 +30,8 @@ public sealed partial class RunStats
     {
         game.Attach();
         level.Attach();
+        achievements.Attach();
+        connected = engine;
     }
 
     partial void DisconnectGame()
@@ -33,5 +39,25 @@ public sealed partial class RunStats
         Refresh();
         game.Detach();
         level.Detach();
+        achievements.Detach();
+        connected = null;
+    }
+
+    private void RefreshEconomy()
+    {
+        if (CurrencyManager.IsInitialized)
+        {
+            CoinBalance = CurrencyManager.Instance!.GetTotal(Currency.Coins);
+        }
+
+        // The panel lives in the boot scene for the whole session: found once, then watched.
+        if (!achievements.IsWatching && connected?.Scenes.FindFirst<AchievementUI>(includeInactive: true) is { } panel)
+        {
+            achievements.Watch(panel);
+        }
+
+        AchievementsUnlocked = achievements.Unlocked;
+        AchievementsClaimed = achievements.Claimed;
+        CoinsFromAchievements = achievements.CoinsClaimed;
     }
 }

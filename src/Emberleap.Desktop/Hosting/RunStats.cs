@@ -25,6 +25,16 @@ public sealed partial class RunStats
     /// <summary>Adverts that reached the screen.</summary>
     public int Adverts;
 
+    /// <summary>The coin balance as last seen; at exit, the balance the session ends with.</summary>
+    public int CoinBalance;
+
+    public int AchievementsUnlocked;
+
+    public int AchievementsClaimed;
+
+    /// <summary>Coins paid by claimed achievement rewards.</summary>
+    public int CoinsFromAchievements;
+
     /// <summary>The best score of this session's finished runs; 0 before the first.</summary>
     public int BestScore
     {

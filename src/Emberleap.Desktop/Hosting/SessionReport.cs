@@ -38,6 +38,10 @@ public static class SessionReport
             json.WriteNumber("jumps", stats.Jumps);
             json.WriteNumber("jetpackFlights", stats.JetpackFlights);
             json.WriteNumber("adverts", Math.Max(adverts, stats.Adverts));
+            json.WriteNumber("coinBalance", stats.CoinBalance);
+            json.WriteNumber("achievementsUnlocked", stats.AchievementsUnlocked);
+            json.WriteNumber("achievementsClaimed", stats.AchievementsClaimed);
+            json.WriteNumber("coinsFromAchievements", stats.CoinsFromAchievements);
             json.WriteNumber("errors", errors);
             json.WriteNumber("warnings", warnings);
             json.WriteStartObject("frameMs");

@@ -1,6 +1,7 @@
 using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
 using Emberleap.Game.Development;
+using Emberleap.Game.Economy;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Scenes;
@@ -19,6 +20,7 @@ public static class BootScene
         // The game manager comes first so the managers it copies exist before any screen is created.
         var systems = new List<SceneObject> { ScoreManagerTemplate(), SoundManagerTemplate() };
         LevelContent.AddSystemTemplates(systems);
+        systems.Add(AchievementsManagerTemplate());
         scene.CreateObject(nameof(GameManager)).Add(new GameManager { SystemPrefabs = [.. systems] });
 
         if (options.Autoplay)
@@ -33,6 +35,14 @@ public static class BootScene
     {
         var template = new SceneObject(nameof(ScoreManager));
         template.Add<ScoreManager>();
+        return template;
+    }
+
+    // Among the long-lived managers: its counters span runs, and the menu's achievement panel finds it when created.
+    private static SceneObject AchievementsManagerTemplate()
+    {
+        var template = new SceneObject(nameof(AchievementsManager));
+        template.Add<AchievementsManager>();
         return template;
     }
 

@@ -17,7 +17,7 @@ namespace Emberleap.Game.Development;
 /// for it, and closes adverts. Each run it plays up to a score drawn at the start of the run and
 /// then stops pressing, so runs end and a session of several runs finishes.
 /// </summary>
-public sealed class AutoPlayer : Component
+public sealed partial class AutoPlayer : Component
 {
     /// <summary>The least and greatest score at which a run is let go.</summary>
     public int MinRunScore = 12;
@@ -111,7 +111,7 @@ public sealed class AutoPlayer : Component
             buttonReadySince = -1;
             Play();
         }
-        else
+        else if (!ClaimRewardFirst())
         {
             PressPlayWhenReady();
         }

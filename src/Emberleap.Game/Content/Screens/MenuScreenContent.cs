@@ -10,7 +10,7 @@ namespace Emberleap.Game.Content.Screens;
 
 /// <summary>
 /// The main menu over the waiting course: the title at the top, the buttons down the left edge,
-/// the best and last scores at the right, the coin counter in the top-right corner.
+/// the best and last scores at the right with the achievement card under them, the coin counter in the top-right corner.
 /// </summary>
 internal static class MenuScreenContent
 {
@@ -49,6 +49,7 @@ internal static class MenuScreenContent
         Text(s, "LastCaption", "LAST RUN", SmallSize, MutedCream, BottomCentre, new Vector2(0, PanelPadding + 110), new Vector2(360, 40), bold: true);
         menu.LastScore = Text(s, "LastScore", "0", NumberSize, Cream, BottomCentre, new Vector2(0, PanelPadding + 40), new Vector2(380, 90), bold: true);
         Slide(scores, Direction.Right, Direction.Right, inDelay: 0.1f);
+        AchievementPanelContent.Build(t);
 
         var coins = CornerCoinPill(t);
         Slide(coins, Direction.Top, Direction.Top, inDelay: 0.15f);
