@@ -1,6 +1,7 @@
 using System.Globalization;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
+using Emberleap.Platform;
 using Emberleap.Platform.Input;
 using Emberleap.Platform.Objects;
 
@@ -49,6 +50,12 @@ public class AchievementsManager : Component
 
     /// <summary>When an achievement unlocks; the sender is the manager.</summary>
     public static event EventHandler<AchievementEventArg>? OnAchievementUnlocked;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
+    {
+        OnChangeActiveAchievement = null;
+        OnAchievementUnlocked = null;
+    });
 
     /// <summary>The catalogue entry with key <paramref name="entry"/> (0 to 6), as a new locked achievement.</summary>
     public static Achievement CreateCatalogueEntry(int entry)
