@@ -56,6 +56,12 @@ public sealed class Engine : IDisposable
 
     public InputState Input { get; } = new();
 
+    /// <summary>Rumble the game asks of the gamepad; the host plays it.</summary>
+    public GamepadRumble Rumble { get; } = new();
+
+    /// <summary>Set when the game asks to close (the menu's Quit); the host ends the session after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
     public Viewport Viewport { get; } = new();
 
     public ResourceStore Resources { get; } = new();
@@ -95,6 +101,8 @@ public sealed class Engine : IDisposable
     internal long TransformChangeStamp { get; private set; }
 
     public void MakeCurrent() => current = this;
+
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Loads the scene at <paramref name="sceneIndex"/> (the boot scene by default) and activates it.</summary>
     public void Start(int sceneIndex = 0)

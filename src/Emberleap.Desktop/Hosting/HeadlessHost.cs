@@ -12,7 +12,7 @@ internal static class HeadlessHost
             session.Engine.Log.Warning("A headless run without --frames or --runs goes on until it is stopped.");
         }
 
-        while (!session.LimitReached && !session.StopRequested)
+        while (!session.LimitReached && !session.StopRequested && !session.Engine.QuitRequested)
         {
             session.Step(GameSession.HeadlessStep);
         }

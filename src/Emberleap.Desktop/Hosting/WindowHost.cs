@@ -111,7 +111,7 @@ internal static class WindowHost
         int targetFps = 0;
         long last = Stopwatch.GetTimestamp();
         bool first = true;
-        while (!Raylib.WindowShouldClose() && !session.StopRequested)
+        while (!Raylib.WindowShouldClose() && !session.StopRequested && !engine.QuitRequested)
         {
             int wanted = engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : DefaultFrameRate;
             if (wanted != targetFps)
@@ -149,6 +149,7 @@ internal static class WindowHost
             last = now;
             first = false;
             session.Step(seconds);
+            PlayRumble(engine);
             if (session.LimitReached)
             {
                 break;
@@ -168,6 +169,14 @@ internal static class WindowHost
         }
 
         return 0;
+    }
+
+    private static void PlayRumble(Platform.Engine engine)
+    {
+        if (engine.Rumble.TryTake(out float strength, out float seconds) && Raylib.IsGamepadAvailable(0))
+        {
+            Raylib.SetGamepadVibration(0, strength, strength, seconds);
+        }
     }
 
     /// <summary>Logs the OpenGL renderer and stores whether it is a software one, for the quality the next start picks.</summary>

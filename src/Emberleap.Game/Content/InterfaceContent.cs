@@ -29,12 +29,13 @@ public static class InterfaceContent
         manager.UpgradesScreen = ShopScreenContent.Build(t, "UpgradesScreen", "Upgrades", ShopScreenContent.UpgradesLine);
         manager.PauseScreen = PauseScreenContent.Build(t);
         manager.GameOverScreen = GameOverScreenContent.Build(t);
+        var quit = QuitScreenContent.Build(t, (MainMenu)manager.MenuScreen);
         manager.TransitionScreen = TransitionScreenContent.Build(t, root);
         manager.IntroScreen = IntroScreenContent.Build(t);
 
         // Nothing shows before the game manager's first state change opens the intro. The manager
         // hides only the screens of its table; the run's pause opens its card beside the states, and nothing opens the game-over card.
-        foreach (var screen in new TweenContainer?[] { manager.MenuScreen, manager.InGameScreen, manager.SettingsScreen, manager.StatsScreen, manager.ShopScreen, manager.UpgradesScreen, manager.PauseScreen, manager.GameOverScreen, manager.TransitionScreen, manager.IntroScreen })
+        foreach (var screen in new TweenContainer?[] { manager.MenuScreen, manager.InGameScreen, manager.SettingsScreen, manager.StatsScreen, manager.ShopScreen, manager.UpgradesScreen, manager.PauseScreen, manager.GameOverScreen, quit, manager.TransitionScreen, manager.IntroScreen })
         {
             screen!.SceneObject.SetActive(false);
         }

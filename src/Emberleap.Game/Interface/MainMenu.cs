@@ -6,7 +6,7 @@ using Emberleap.Platform.Interface;
 
 namespace Emberleap.Game.Interface;
 
-/// <summary>The main menu: Play, the ways to the other screens, and the best and last scores.</summary>
+/// <summary>The main menu: Play, the ways to the other screens, Quit (which asks first), and the best and last scores.</summary>
 public sealed class MainMenu : TweenContainer
 {
     public Button? PlayButton;
@@ -14,6 +14,10 @@ public sealed class MainMenu : TweenContainer
     public Button? StatsButton;
     public Button? ShopButton;
     public Button? UpgradesButton;
+
+    /// <summary>Asks "Quit?" on <see cref="QuitScreen"/>; Escape on the menu presses it.</summary>
+    public Button? QuitButton;
+    public QuitMenu? QuitScreen;
     public Label? BestScore;
     public Label? LastScore;
 
@@ -24,6 +28,7 @@ public sealed class MainMenu : TweenContainer
         StatsButton?.AddClickListener(OnClickStatistics);
         ShopButton?.AddClickListener(OnClickShop);
         UpgradesButton?.AddClickListener(OnClickUpgrades);
+        QuitButton?.AddClickListener(OnClickQuit);
         var sound = SoundManager.Instance;
         sound?.PlayMusic(sound.MainMusic, 0.05f);
     }
@@ -60,6 +65,8 @@ public sealed class MainMenu : TweenContainer
     private void OnClickStatistics() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.STATS);
 
     private void OnClickShop() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.SHOP);
+
+    private void OnClickQuit() => QuitScreen?.Ask();
 
     private void OnClickUpgrades() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.UPGRADES);
 }

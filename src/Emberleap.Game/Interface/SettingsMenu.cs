@@ -11,7 +11,7 @@ public sealed class SettingsMenu : TweenContainer
     public Toggle? MusicToggle;
     public Toggle? SoundToggle;
 
-    /// <summary>Carried for the layout only: nothing on a desktop vibrates, and nothing stores it.</summary>
+    /// <summary>Allows the gamepad's rumble; the choice is stored like the sound switches.</summary>
     public Toggle? VibrationToggle;
 
     /// <summary>On for high quality; the choice is stored and the window takes it at the next start.</summary>
@@ -36,6 +36,11 @@ public sealed class SettingsMenu : TweenContainer
             QualityToggle.ValueChanged += OnToggleQuality;
         }
 
+        if (VibrationToggle != null)
+        {
+            VibrationToggle.ValueChanged += OnToggleVibration;
+        }
+
         BackButton?.AddClickListener(OnClickBack);
     }
 
@@ -45,6 +50,7 @@ public sealed class SettingsMenu : TweenContainer
         // Showing the quality in use is not a choice: storing it here would fix the machine's own pick for good.
         var quality = GraphicsSettings.StoredQuality(Store) ?? Engine.Viewport.Quality;
         QualityToggle?.SetIsOnWithoutNotify(quality == GraphicsQuality.High);
+        VibrationToggle?.SetIsOnWithoutNotify(Vibration.IsEnabled(Store));
 
         var sound = SoundManager.Instance;
         if (sound == null)
@@ -66,6 +72,8 @@ public sealed class SettingsMenu : TweenContainer
     private void OnToggleMusic(bool newState) => SoundManager.Instance?.SetMusicEnabled(newState);
 
     private void OnToggleSound(bool newState) => SoundManager.Instance?.SetSoundEnabled(newState);
+
+    private void OnToggleVibration(bool newState) => Vibration.SetEnabled(Store, newState);
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 

@@ -1,3 +1,4 @@
+using Emberleap.Game.Core;
 using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;
 using Emberleap.Platform.Maths;
@@ -66,6 +67,7 @@ public sealed class Jetpack : Component
     {
         Log.Info("Jetpacking..");
         SetRoofEnabled(true);
+        Vibration.Rumble(Engine, Vibration.JetpackStrength, Vibration.JetpackSeconds);
 
         // Relative to whatever the time scale is now, so the score's speed-ups during the flight remain.
         float timeScaleModifier = Clock.TimeScale * SpeedUpFactor;
@@ -94,6 +96,7 @@ public sealed class Jetpack : Component
         }
 
         Log.Info("Landing..");
+        Vibration.Rumble(Engine, Vibration.JetpackStrength, Vibration.JetpackSeconds);
         SetJetpackActive(false);
         SetRoofEnabled(false);
         Clock.TimeScale -= timeScaleModifier;

@@ -76,6 +76,7 @@ public sealed class Character : Component
         GameManager.Instance?.GameOver();
         Scenes.FindFirst<CameraController>()?.ScreenShake();
         SoundManager.Instance?.PlaySound(DeathSound, DeathVolume);
+        Vibration.Rumble(Engine, Vibration.DeathStrength, Vibration.DeathSeconds);
         OnDeath?.Invoke();
         if (collided)
         {

@@ -73,8 +73,13 @@ public class MenuTests
     {
         using var game = new InterfaceGame();
         game.ToMenu();
+
+        // On the menu Escape asks whether to quit, and again takes the question back.
         game.PressKey(Key.Escape);
         Assert.True(game.Menu.SceneObject.ActiveSelf);
+        game.WaitFor(game.Menu.QuitScreen!);
+        game.PressKey(Key.Escape);
+        Assert.True(game.Game.RunUntil(() => !game.Menu.QuitScreen!.SceneObject.ActiveSelf, 120), "the question has gone");
 
         game.Press(game.Menu.StatsButton!);
         game.WaitFor(game.Stats);

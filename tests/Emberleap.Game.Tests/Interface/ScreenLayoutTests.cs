@@ -45,7 +45,7 @@ public class ScreenLayoutTests
             Check(screen, problems);
         }
 
-        foreach (var screen in new[] { m.PauseScreen!, m.GameOverScreen! })
+        foreach (var screen in new[] { m.PauseScreen!, m.GameOverScreen!, game.Menu.QuitScreen! })
         {
             screen.Open();
             game.Game.RunSeconds(1.5f);

@@ -15,7 +15,7 @@ namespace Emberleap.Game.Content.Screens;
 internal static class MenuScreenContent
 {
     public const string Title = "EMBERLEAP";
-    public const string HintText = "Enter to play  ·  Esc to go back";
+    public const string HintText = "Enter to play  ·  Esc to quit";
 
     private static readonly Vector2 ScoresSize = new(440, 420);
 
@@ -36,7 +36,8 @@ internal static class MenuScreenContent
         menu.StatsButton = Button(t, "StatsButton", "Statistics", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 1)), MenuButtonSize);
         menu.ShopButton = Button(t, "ShopButton", "Shop", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 2)), MenuButtonSize);
         menu.UpgradesButton = Button(t, "UpgradesButton", "Upgrades", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 3)), MenuButtonSize);
-        Button?[] column = [menu.PlayButton, menu.SettingsButton, menu.StatsButton, menu.ShopButton, menu.UpgradesButton];
+        menu.QuitButton = Button(t, "QuitButton", "Quit", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 4)), MenuButtonSize);
+        Button?[] column = [menu.PlayButton, menu.SettingsButton, menu.StatsButton, menu.ShopButton, menu.UpgradesButton, menu.QuitButton];
         for (int i = 0; i < column.Length; i++)
         {
             Slide(column[i]!, Direction.Left, Direction.Left, inDelay: i * StaggerDelay, outDelay: (column.Length - 1 - i) * StaggerDelay * 0.5f);
@@ -59,6 +60,7 @@ internal static class MenuScreenContent
 
         var keys = menu.SceneObject.Get<ScreenKeys>()!;
         keys.DefaultButton = menu.PlayButton;
+        keys.BackButton = menu.QuitButton;
         return menu;
     }
 }
