@@ -13,6 +13,9 @@ internal static class Program
     public const string LogFileName = "log.txt";
     public const string CrashFileName = "crash.txt";
 
+    /// <summary>Earlier sessions' logs kept beside the present one, as log.1.txt (the latest) and on.</summary>
+    public const int KeptLogs = 3;
+
     private static int Main(string[] args)
     {
         var outcome = ProgramOptions.Parse(args, Console.Out, Console.Error);
@@ -22,16 +25,25 @@ internal static class Program
         }
 
         var options = outcome.Options;
-        if (!options.Headless && !ProgramOptions.HasDisplay())
+
+        // Only Linux desktops need a display named in the environment; elsewhere the window opens on the desktop.
+        if (!options.Headless && OperatingSystem.IsLinux() && DisplayCheck.Problem() is { } noDisplay)
         {
-            Console.Error.WriteLine(ProgramOptions.NoDisplayMessage);
+            Console.Error.WriteLine(noDisplay);
             return ProgramOptions.NoDisplayExitCode;
         }
 
+        // Everything that can make the session useless is checked before it starts, not found at its end.
         string folder;
+        DataFolderLock folderLock;
         try
         {
             folder = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+            OutputFileCheck.ThrowIfUnwritable("report", options.ReportPath);
+            OutputFileCheck.ThrowIfUnwritable("screenshot", options.ScreenshotPath);
+
+            // Before the log or the save is touched: a second game on the folder changes nothing in it.
+            folderLock = DataFolderLock.Acquire(folder);
         }
         catch (DataFolderException e)
         {
@@ -39,18 +51,40 @@ internal static class Program
             return FailureExitCode;
         }
 
-        var log = new EngineLog(Console.Out, Path.Combine(folder, LogFileName), capture: false);
-        return Run(options, folder, log);
+        using (folderLock)
+        {
+            string logPath = Path.Combine(folder, LogFileName);
+            string? rotation = EngineLog.Rotate(logPath, KeptLogs);
+            var log = new EngineLog(Console.Out, logPath, capture: false, errorConsole: Console.Error);
+            if (rotation != null)
+            {
+                log.Warning(rotation);
+            }
+
+            SqliteKeyValueStore store;
+            try
+            {
+                store = SqliteKeyValueStore.Open(folder, log.Error, log.Warning);
+            }
+            catch (DataFolderException e)
+            {
+                log.Error(e.Message);
+                log.Dispose();
+                return FailureExitCode;
+            }
+
+            return Run(options, folder, log, store);
+        }
     }
 
-    private static int Run(ProgramOptions options, string folder, EngineLog log)
+    private static int Run(ProgramOptions options, string folder, EngineLog log, SqliteKeyValueStore store)
     {
         GameSession? session = null;
         ConsoleCancelEventHandler? onCancel = null;
         try
         {
             bool demo = GameSession.DemoRequested();
-            session = GameSession.Create(options, folder, log, demo);
+            session = GameSession.Create(options, folder, log, store, demo);
             var running = session;
             onCancel = (_, e) =>
             {
@@ -97,7 +131,15 @@ internal static class Program
                 Console.CancelKeyPress -= onCancel;
             }
 
-            session?.Dispose();
+            if (session != null)
+            {
+                session.Dispose();
+            }
+            else
+            {
+                store.Dispose();
+            }
+
             log.Dispose();
         }
     }

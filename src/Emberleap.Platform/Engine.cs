@@ -115,6 +115,7 @@ public sealed class Engine : IDisposable
 
         started = true;
         Scenes.LoadSingleNow(sceneIndex);
+        Store.Commit();
     }
 
     /// <summary>One frame, in the engine's fixed order.</summary>
@@ -198,6 +199,9 @@ public sealed class Engine : IDisposable
         Activation.FlushDestroyed();
         frameComponents.Clear();
         frameRoots.Clear();
+
+        // Last, so that what the frame stored, destruction included, becomes durable in one write.
+        Store.Commit();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="realStep"/> seconds each.</summary>

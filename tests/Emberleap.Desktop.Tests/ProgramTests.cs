@@ -13,6 +13,19 @@ public sealed class ProgramTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    private static bool Held(string folder)
+    {
+        try
+        {
+            Platform.Storage.DataFolderLock.Acquire(folder).Dispose();
+            return false;
+        }
+        catch (Platform.Storage.DataFolderException)
+        {
+            return true;
+        }
+    }
+
     [Fact]
     public void Help_lists_the_options_and_exits_0()
     {
@@ -95,6 +108,111 @@ public sealed class ProgramTests : IDisposable
         using var store = Platform.Storage.SqliteKeyValueStore.Open(folder, e => Assert.Fail(e));
         Assert.Equal(scores.Max(), store.GetInt("highscore"));
         Assert.Equal(scores[^1], store.GetInt("lastscore"));
+    }
+
+    [Theory]
+    [InlineData(":4242", null, "':4242'")]
+    [InlineData(null, "wayland-0", "DISPLAY is not set")]
+    public void A_display_that_cannot_be_opened_is_one_line_and_exit_2(string? display, string? wayland, string named)
+    {
+        var run = ProgramRun.Start(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, "--frames", "5", "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(named, Assert.Single(run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+        Assert.Contains("--headless", run.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_second_game_on_a_folder_in_use_exits_1_naming_it_and_leaves_the_folder_untouched()
+    {
+        using (Platform.Storage.DataFolderLock.Acquire(folder))
+        {
+            var run = ProgramRun.Start(NoDisplay, "--headless", "--frames", "5", "--data-dir", folder);
+
+            Assert.True(run.ExitCode == 1, run.ToString());
+            Assert.Contains($"'{folder}'", run.Error, StringComparison.Ordinal);
+            Assert.Contains("already using", run.Error, StringComparison.Ordinal);
+        }
+
+        Assert.Equal([Platform.Storage.DataFolderLock.FileName], Directory.GetFileSystemEntries(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_killed_game_leaves_no_hold_on_its_folder()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var argument in new[] { ProgramRun.ProgramPath, "--headless", "--autoplay", "--data-dir", folder })
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        using var started = new ManualResetEventSlim();
+        using (var game = new System.Diagnostics.Process { StartInfo = start })
+        {
+            // The first line is written once the folder is held, the log open and the save open.
+            game.OutputDataReceived += (_, line) =>
+            {
+                if (line.Data?.StartsWith("Emberleap starting", StringComparison.Ordinal) == true)
+                {
+                    started.Set();
+                }
+            };
+            game.ErrorDataReceived += (_, _) => { };
+            game.Start();
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            started.Wait(ProgramRun.Timeout);
+
+            Assert.True(Held(folder), "the running game does not hold its folder");
+            game.Kill();
+            game.WaitForExit();
+        }
+
+        Assert.False(Held(folder));
+    }
+
+    [Fact]
+    public void A_report_path_or_a_save_that_cannot_be_written_is_refused_before_the_session_runs()
+    {
+        File.WriteAllText(Path.Combine(folder, "a-file"), "x");
+        var report = Path.Combine(folder, "a-file", "r.json");
+
+        var badReport = ProgramRun.Start(NoDisplay, "--headless", "--runs", "1000", "--report", report, "--data-dir", folder);
+
+        Assert.True(badReport.ExitCode == 1, badReport.ToString());
+        Assert.Contains($"'{report}'", badReport.Error, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(folder, "save.db")));
+
+        Directory.CreateDirectory(Path.Combine(folder, "save.db"));
+        var saveIsAFolder = ProgramRun.Start(NoDisplay, "--headless", "--runs", "1000", "--data-dir", folder);
+
+        Assert.True(saveIsAFolder.ExitCode == 1, saveIsAFolder.ToString());
+        Assert.Contains("save.db': it is a folder", saveIsAFolder.Error, StringComparison.Ordinal);
+        Assert.DoesNotMatch(StackTraceLine, saveIsAFolder.Error);
+    }
+
+    [Fact]
+    public void Without_a_data_dir_the_save_is_in_the_data_home_each_start_rotates_the_log_and_unreadable_values_are_warned_of()
+    {
+        var environment = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = Path.Combine(folder, "xdg") };
+        var data = Path.Combine(folder, "xdg", "emberleap");
+        Assert.True(ProgramRun.Start(environment, "--headless", "--frames", "5").ExitCode == 0);
+        using (var save = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(data, "save.db")};Pooling=False"))
+        {
+            save.Open();
+            using var edit = save.CreateCommand();
+            edit.CommandText = "INSERT INTO entries (key, int_value) VALUES ('highscore', 'a lot')";
+            edit.ExecuteNonQuery();
+        }
+
+        var run = ProgramRun.Start(environment, "--headless", "--frames", "400");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("[Warning] The save file", run.Error, StringComparison.Ordinal);
+        Assert.Contains("'highscore'", run.Error, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Warning]", run.Output, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(data, "log.1.txt")));
+        Assert.Contains("'highscore'", File.ReadAllText(Path.Combine(data, "log.txt")), StringComparison.Ordinal);
     }
 
     [Fact]

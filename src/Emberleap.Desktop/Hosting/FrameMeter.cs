@@ -5,16 +5,17 @@ namespace Emberleap.Desktop.Hosting;
 /// <summary>
 /// Measures each engine step: its CPU time and the bytes it allocated, both without the time and
 /// bytes spent drawing inside it (the host reports those through <see cref="BeginDraw"/> and
-/// <see cref="EndDraw"/>).
+/// <see cref="EndDraw"/>). The figures live in fixed-size histograms: a session of any length
+/// keeps the same memory, and measuring a frame allocates nothing.
 /// </summary>
 public sealed class FrameMeter
 {
     /// <summary>The first frames load scenes and warm caches; allocation is judged after them.</summary>
     public const int WarmUpFrames = 300;
 
-    private readonly List<double> stepMilliseconds;
-    private readonly List<long> stepBytes;
-    private readonly List<long> drawBytesPerFrame;
+    private readonly SampleHistogram stepTicks = new();
+    private readonly AllocationSamples stepBytes = new();
+    private readonly AllocationSamples drawBytesPerFrame = new();
     private long stepStart;
     private long bytesStart;
     private long drawStart;
@@ -22,15 +23,7 @@ public sealed class FrameMeter
     private long drawTicks;
     private long drawBytes;
 
-    public FrameMeter(int expectedFrames = 4096)
-    {
-        int capacity = Math.Clamp(expectedFrames, 16, 1 << 20);
-        stepMilliseconds = new List<double>(capacity);
-        stepBytes = new List<long>(capacity);
-        drawBytesPerFrame = new List<long>(capacity);
-    }
-
-    public int Frames => stepMilliseconds.Count;
+    public int Frames { get; private set; }
 
     public void BeginStep()
     {
@@ -44,9 +37,10 @@ public sealed class FrameMeter
     {
         long ticks = Stopwatch.GetTimestamp() - stepStart - drawTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesStart - drawBytes;
-        stepMilliseconds.Add(Math.Max(0, ticks) * 1000.0 / Stopwatch.Frequency);
-        stepBytes.Add(Math.Max(0, bytes));
-        drawBytesPerFrame.Add(drawBytes);
+        stepTicks.Record(ticks);
+        stepBytes.Record(bytes);
+        drawBytesPerFrame.Record(drawBytes);
+        Frames++;
     }
 
     public void BeginDraw()
@@ -61,42 +55,52 @@ public sealed class FrameMeter
         drawBytes += GC.GetAllocatedBytesForCurrentThread() - drawBytesStart;
     }
 
-    /// <summary>Median, 99th percentile and maximum of the step times, in milliseconds.</summary>
-    public (double Median, double P99, double Max) StepTimes()
-    {
-        var sorted = stepMilliseconds.ToArray();
-        Array.Sort(sorted);
-        return (Percentile(sorted, 0.5), Percentile(sorted, 0.99), sorted.Length == 0 ? 0 : sorted[^1]);
-    }
+    /// <summary>Median, 99th percentile and maximum of the step times, in milliseconds (percentiles within 1 %).</summary>
+    public (double Median, double P99, double Max) StepTimes() =>
+        (Milliseconds(stepTicks.ValueAt(0.5)), Milliseconds(stepTicks.ValueAt(0.99)), Milliseconds(stepTicks.Max));
 
     /// <summary>Median and 99th percentile of the bytes allocated per step after the warm-up (half the frames of a shorter session).</summary>
-    public (double Median, double P99) BytesPerStep() => AfterWarmUp(stepBytes);
+    public (double Median, double P99) BytesPerStep() => stepBytes.Summary();
 
     /// <summary>The same for the bytes the host's drawing allocated inside each step (0 in a headless run).</summary>
-    public (double Median, double P99) BytesPerDraw() => AfterWarmUp(drawBytesPerFrame);
+    public (double Median, double P99) BytesPerDraw() => drawBytesPerFrame.Summary();
 
-    private static (double Median, double P99) AfterWarmUp(List<long> samples)
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Bytes per frame: the warm-up frames one by one, so a short session can still leave its first half out, then a histogram.</summary>
+    private sealed class AllocationSamples
     {
-        int skip = samples.Count > WarmUpFrames ? WarmUpFrames : samples.Count / 2;
-        var sorted = new double[samples.Count - skip];
-        for (int i = 0; i < sorted.Length; i++)
+        private readonly long[] warmUp = new long[WarmUpFrames];
+        private readonly SampleHistogram afterWarmUp = new();
+        private int warmUpCount;
+
+        public void Record(long bytes)
         {
-            sorted[i] = samples[skip + i];
+            bytes = Math.Max(0, bytes);
+            if (warmUpCount < warmUp.Length)
+            {
+                warmUp[warmUpCount++] = bytes;
+            }
+            else
+            {
+                afterWarmUp.Record(bytes);
+            }
         }
 
-        Array.Sort(sorted);
-        return (Percentile(sorted, 0.5), Percentile(sorted, 0.99));
-    }
-
-    private static double Percentile(double[] sorted, double q)
-    {
-        if (sorted.Length == 0)
+        public (double Median, double P99) Summary()
         {
-            return 0;
-        }
+            if (afterWarmUp.Count > 0)
+            {
+                return (afterWarmUp.ValueAt(0.5), afterWarmUp.ValueAt(0.99));
+            }
 
-        // Nearest rank: the smallest sample at or above the share q of all samples.
-        int rank = (int)Math.Ceiling(q * sorted.Length);
-        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+            var later = new SampleHistogram();
+            for (int i = warmUpCount / 2; i < warmUpCount; i++)
+            {
+                later.Record(warmUp[i]);
+            }
+
+            return (later.ValueAt(0.5), later.ValueAt(0.99));
+        }
     }
 }

@@ -28,7 +28,7 @@ internal sealed class GameSession : IDisposable
         DataFolder = dataFolder;
         Adverts = adverts;
         Limits = new RunLimits { Frames = options.Frames, Runs = options.Runs };
-        Meter = new FrameMeter(options.Frames ?? 36000);
+        Meter = new FrameMeter();
     }
 
     public Engine Engine { get; }
@@ -59,12 +59,20 @@ internal sealed class GameSession : IDisposable
     /// <summary>Whether the renderer's own demo scene was asked for instead of the game.</summary>
     public static bool DemoRequested() => Environment.GetEnvironmentVariable(DemoScene.EnvironmentVariable) == "1";
 
-    /// <summary>Builds the engine for <paramref name="options"/>; the store and log live in <paramref name="dataFolder"/>.</summary>
+    /// <summary>Builds the engine for <paramref name="options"/> with the save in <paramref name="dataFolder"/>, which must be free to use.</summary>
+    /// <exception cref="DataFolderException">The save file cannot be opened or written.</exception>
     public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, bool demo)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return Create(options, dataFolder, log, SqliteKeyValueStore.Open(dataFolder, log.Error, log.Warning), demo);
+    }
+
+    /// <summary>Builds the engine for <paramref name="options"/>; the store and log live in <paramref name="dataFolder"/>, and the engine owns them from here.</summary>
+    public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, KeyValueStore store, bool demo)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
-        var store = SqliteKeyValueStore.Open(dataFolder, log.Error);
+        ArgumentNullException.ThrowIfNull(store);
         var content = new GameContentOptions { Autoplay = options.Autoplay };
         IReadOnlyList<SceneDefinition> scenes = demo ? [DemoScene.Definition] : GameContent.Scenes(content);
         var engine = new Engine(new EngineOptions

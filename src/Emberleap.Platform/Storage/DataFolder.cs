@@ -3,19 +3,22 @@ namespace Emberleap.Platform.Storage;
 /// <summary>Resolves and prepares the user's data folder, where the save file and screenshots live.</summary>
 public static class DataFolder
 {
-    private const string FolderName = "emberleap";
-
     /// <summary>
-    /// <paramref name="overridePath"/> when given, else <c>$XDG_DATA_HOME/emberleap</c>, else
-    /// <c>~/.local/share/emberleap</c>. The result is an absolute path.
+    /// <paramref name="overridePath"/> when given, else the folder for the game under the
+    /// operating system's per-user application data: <c>$XDG_DATA_HOME/emberleap</c> or
+    /// <c>~/.local/share/emberleap</c> on Linux, <c>%LOCALAPPDATA%\Emberleap</c> on Windows,
+    /// <c>~/Library/Application Support/Emberleap</c> on macOS. The result is an absolute path.
     /// </summary>
     public static string Resolve(string? overridePath) =>
         Resolve(
             overridePath,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify),
+            OperatingSystem.IsLinux());
 
-    internal static string Resolve(string? overridePath, string? xdgDataHome, string? home)
+    /// <param name="overridePath">The folder given on the command line, if any.</param>
+    /// <param name="applicationData">The operating system's per-user application data folder; empty when there is none.</param>
+    /// <param name="lowerCaseName">Whether the folder is named the Linux way, in lower case.</param>
+    internal static string Resolve(string? overridePath, string? applicationData, bool lowerCaseName)
     {
         if (overridePath is not null)
         {
@@ -27,19 +30,14 @@ public static class DataFolder
             return Path.GetFullPath(overridePath);
         }
 
-        // The base-directory convention says a relative value is invalid and must be ignored.
-        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathRooted(xdgDataHome))
-        {
-            return Path.GetFullPath(Path.Combine(xdgDataHome, FolderName));
-        }
-
-        if (string.IsNullOrEmpty(home))
+        // The runtime gives an empty path when neither the data home nor a home folder is set.
+        if (string.IsNullOrEmpty(applicationData) || !Path.IsPathRooted(applicationData))
         {
             throw new DataFolderException(
-                "Cannot find a data folder: neither XDG_DATA_HOME nor a home folder is set; pass --data-dir");
+                "Cannot find a data folder: the system names no folder for application data (no home folder); pass --data-dir");
         }
 
-        return Path.GetFullPath(Path.Combine(home, ".local", "share", FolderName));
+        return Path.GetFullPath(Path.Combine(applicationData, lowerCaseName ? "emberleap" : "Emberleap"));
     }
 
     /// <summary>

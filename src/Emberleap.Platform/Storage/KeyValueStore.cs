@@ -2,7 +2,9 @@ namespace Emberleap.Platform.Storage;
 
 /// <summary>
 /// One key space of integers and strings that survives restarts. A key holds either an
-/// integer or a string; reading it as the other kind gives the fallback.
+/// integer or a string; reading it as the other kind gives the fallback. A read sees every
+/// value set before it at once; what was set becomes durable, all together, at the next
+/// <see cref="Commit"/>, which the engine calls at the end of every frame.
 /// </summary>
 public abstract class KeyValueStore : IDisposable
 {
@@ -24,10 +26,19 @@ public abstract class KeyValueStore : IDisposable
 
     public abstract void DeleteAll();
 
-    /// <summary>Every set is already durable; kept for callers that ask for an explicit save.</summary>
-    public virtual void Save()
+    /// <summary>Makes every change since the last commit durable in one step; nothing when there is none.</summary>
+    public virtual void Commit()
     {
     }
+
+    /// <summary>An explicit save: commits at once rather than at the end of the frame.</summary>
+    public void Save() => Commit();
+
+    /// <summary>
+    /// Why the latest changes could not be made durable (a full disk, a removed file), or null
+    /// while saving works; the window shows it so the player knows progress is at risk.
+    /// </summary>
+    public virtual string? SaveProblem => null;
 
     /// <summary>
     /// Write operations (sets and deletes) asked of this store so far, including any that

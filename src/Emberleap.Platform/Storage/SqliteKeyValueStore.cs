@@ -4,13 +4,24 @@ using Microsoft.Data.Sqlite;
 namespace Emberleap.Platform.Storage;
 
 /// <summary>
-/// The key-value store kept in one SQLite file. Every write is its own committed, synced
-/// transaction, so a crash keeps each finished write whole and never leaves half of one.
-/// Problems are reported, never thrown: the game goes on and reads give their fallbacks.
+/// The key-value store kept in one SQLite file. Sets are kept in memory, where every read sees
+/// them at once, and written together in one synced transaction at each <see cref="Commit"/>
+/// (the end of the frame that made them), so a crash keeps every committed frame whole and
+/// never leaves half of one. A file that cannot be opened or written is refused when opening;
+/// a commit that fails later (a full disk) is reported once, keeps the changes in memory, is
+/// tried again, and leaves what the file already held intact. A stored value the game cannot
+/// read is reported and copied to the table <c>set_aside</c> before it is replaced.
 /// </summary>
 public sealed class SqliteKeyValueStore : KeyValueStore
 {
     public const string FileName = "save.db";
+
+    /// <summary>The table where values the game could not read are kept, with the time they were replaced.</summary>
+    public const string SetAsideTable = "set_aside";
+
+    // While commits fail, one is tried again after this many commits without new changes, so a
+    // full disk costs one failed write a second or so rather than one a frame.
+    internal const int RetryInterval = 60;
 
     private const string CreateTable =
         """
@@ -22,36 +33,67 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         )
         """;
 
+    // The value columns have no declared type, so a value is kept exactly as it was found.
+    private const string CreateSetAsideTable =
+        """
+        CREATE TABLE IF NOT EXISTS set_aside (
+            key TEXT NOT NULL,
+            int_value,
+            text_value,
+            set_aside_at TEXT NOT NULL
+        )
+        """;
+
     // SQLite names a database's journal files by appending these to its path.
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm"];
 
     private readonly SqliteConnection connection;
     private readonly Action<string> reportError;
+    private readonly Action<string> reportWarning;
+    private readonly Func<DateTime> utcNow;
     private readonly SqliteCommand selectCommand;
     private readonly SqliteCommand setIntCommand;
     private readonly SqliteCommand setTextCommand;
     private readonly SqliteCommand deleteCommand;
     private readonly SqliteCommand deleteAllCommand;
+    private readonly SqliteCommand setAsideCommand;
+    private readonly SqliteCommand beginCommand;
+    private readonly SqliteCommand commitCommand;
+    private readonly SqliteCommand rollbackCommand;
     private readonly SqliteParameter selectKey;
     private readonly SqliteParameter setIntKey;
     private readonly SqliteParameter setIntValue;
     private readonly SqliteParameter setTextKey;
     private readonly SqliteParameter setTextValue;
     private readonly SqliteParameter deleteKey;
+    private readonly SqliteParameter setAsideKey;
+    private readonly SqliteParameter setAsideTime;
 
-    // What the file holds for each key read or written so far: the game reads its upgrades as it
-    // spawns items, and a query allocates. Only this store writes the file.
+    // What the game sees for each key read or set so far: the file's value or a newer one not
+    // yet committed. The game reads its upgrades as it spawns items, and a query allocates.
     private readonly Dictionary<string, Entry> known = new(StringComparer.Ordinal);
+
+    // Changes since the last successful commit, in the state the next commit writes.
+    private readonly Dictionary<string, Entry> pending = new(StringComparer.Ordinal);
+
+    // Keys whose value in the file could not be read; copied aside when a commit replaces them.
+    private readonly HashSet<string> unreadableInFile = new(StringComparer.Ordinal);
+    private bool clearPending;
     private int writeCount;
+    private int commitsSinceFailure;
+    private string? saveProblem;
     private bool disposed;
 
-    private SqliteKeyValueStore(SqliteConnection connection, string filePath, bool isPersistent, Action<string> reportError)
+    private SqliteKeyValueStore(SqliteConnection connection, string filePath, Action<string> reportError, Action<string> reportWarning, Func<DateTime> utcNow)
     {
         this.connection = connection;
         this.reportError = reportError;
+        this.reportWarning = reportWarning;
+        this.utcNow = utcNow;
         FilePath = filePath;
-        IsPersistent = isPersistent;
-        selectCommand = Prepare("SELECT int_value, text_value FROM entries WHERE key = $key", out selectKey);
+        selectCommand = Prepare(
+            "SELECT int_value, text_value, typeof(int_value), typeof(text_value) FROM entries WHERE key = $key",
+            out selectKey);
         setIntCommand = Prepare(
             """
             INSERT INTO entries (key, int_value, text_value) VALUES ($key, $value, NULL)
@@ -69,32 +111,45 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             out setTextValue,
             SqliteType.Text);
         deleteCommand = Prepare("DELETE FROM entries WHERE key = $key", out deleteKey);
-        deleteAllCommand = connection.CreateCommand();
-        deleteAllCommand.CommandText = "DELETE FROM entries";
-        deleteAllCommand.Prepare();
+        setAsideCommand = Prepare(
+            "INSERT INTO set_aside (key, int_value, text_value, set_aside_at) SELECT key, int_value, text_value, $time FROM entries WHERE key = $key",
+            out setAsideKey,
+            out setAsideTime,
+            SqliteType.Text,
+            "$time");
+        deleteAllCommand = PrepareStatement("DELETE FROM entries");
+
+        // IMMEDIATE takes the write lock at once, so a commit never fails halfway for want of it.
+        beginCommand = PrepareStatement("BEGIN IMMEDIATE");
+        commitCommand = PrepareStatement("COMMIT");
+        rollbackCommand = PrepareStatement("ROLLBACK");
     }
 
-    /// <summary>The save file's path, even when it could not be used and the store lives in memory.</summary>
+    /// <summary>The save file's path.</summary>
     public string FilePath { get; }
-
-    /// <summary>False when the file could not be opened and this session's values are kept in memory only.</summary>
-    internal bool IsPersistent { get; }
 
     public override int WriteCount => writeCount;
 
-    /// <summary>
-    /// Opens, creating it when missing, <c>dataFolder/save.db</c>. A damaged file is moved
-    /// aside as <c>save.db.corrupt-&lt;UTC time&gt;</c> and a fresh store is started; a file
-    /// that cannot be opened at all leaves a store that lives in memory for this session.
-    /// Each problem is one line to <paramref name="reportError"/>.
-    /// </summary>
-    public static SqliteKeyValueStore Open(string dataFolder, Action<string> reportError) =>
-        Open(dataFolder, reportError, static () => DateTime.UtcNow);
+    public override string? SaveProblem => saveProblem;
 
-    internal static SqliteKeyValueStore Open(string dataFolder, Action<string> reportError, Func<DateTime> utcNow)
+    /// <summary>Changes made since the last commit that succeeded: lost if the game were killed now.</summary>
+    internal int UncommittedChanges => pending.Count + (clearPending ? 1 : 0);
+
+    /// <summary>
+    /// Opens, creating it when missing, <c>dataFolder/save.db</c>, and proves it can be written.
+    /// A damaged file is moved aside as <c>save.db.corrupt-&lt;UTC time&gt;</c>, reported to
+    /// <paramref name="reportError"/>, and a fresh store is started. Later problems go to
+    /// <paramref name="reportError"/>, unreadable values to <paramref name="reportWarning"/>.
+    /// </summary>
+    /// <exception cref="DataFolderException">The file cannot be opened or written (read-only, a folder in its place).</exception>
+    public static SqliteKeyValueStore Open(string dataFolder, Action<string> reportError, Action<string>? reportWarning = null) =>
+        Open(dataFolder, reportError, static () => DateTime.UtcNow, reportWarning);
+
+    internal static SqliteKeyValueStore Open(string dataFolder, Action<string> reportError, Func<DateTime> utcNow, Action<string>? reportWarning = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(reportError);
+        ArgumentNullException.ThrowIfNull(utcNow);
         string filePath = Path.GetFullPath(Path.Combine(dataFolder, FileName));
         SqliteConnection? connection = null;
         try
@@ -106,60 +161,69 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             }
 
             connection = OpenReadWrite(filePath);
-            return new SqliteKeyValueStore(connection, filePath, isPersistent: true, reportError);
+            return new SqliteKeyValueStore(connection, filePath, reportError, reportWarning ?? reportError, utcNow);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             connection?.Dispose();
-            reportError($"Cannot use the save file '{filePath}': {OneLine(e.Message)}; progress will not be kept this session");
-            return new SqliteKeyValueStore(OpenInMemory(), filePath, isPersistent: false, reportError);
+            string reason = Directory.Exists(filePath) ? "it is a folder, not a file" : OneLine(e.Message);
+            throw new DataFolderException($"Cannot use the save file '{filePath}': {reason}", e);
         }
     }
 
-    public override int GetInt(string key, int fallback = 0)
-    {
-        if (!TryRead(key, out long? number, out _) || number is not { } value)
-        {
-            return fallback;
-        }
-
-        // Only this store writes the file, but a value edited by hand may not fit.
-        return value is >= int.MinValue and <= int.MaxValue ? (int)value : fallback;
-    }
+    public override int GetInt(string key, int fallback = 0) =>
+        Read(key) is { Kind: EntryKind.Int } entry ? entry.Number : fallback;
 
     public override void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        setIntKey.Value = key;
-        setIntValue.Value = value;
-        Remember(key, Write(setIntCommand, key), new Entry(true, value, null));
+        Change(key, new Entry(EntryKind.Int, value, null));
     }
 
     public override string GetString(string key, string fallback = "") =>
-        TryRead(key, out _, out string? text) && text is not null ? text : fallback;
+        Read(key) is { Kind: EntryKind.Text, Text: { } text } ? text : fallback;
 
     public override void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        setTextKey.Value = key;
-        setTextValue.Value = value;
-        Remember(key, Write(setTextCommand, key), new Entry(true, null, value));
+        Change(key, new Entry(EntryKind.Text, 0, value));
     }
 
-    public override bool HasKey(string key) => TryRead(key, out long? number, out string? text) && (number is not null || text is not null);
+    public override bool HasKey(string key) => Read(key).Kind != EntryKind.Missing;
 
     public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        deleteKey.Value = key;
-        Remember(key, Write(deleteCommand, key), default);
+        Change(key, default);
     }
 
     public override void DeleteAll()
     {
-        Write(deleteAllCommand, null);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        writeCount++;
         known.Clear();
+        pending.Clear();
+
+        // Clearing the store is the player's own choice: nothing of it is kept aside.
+        unreadableInFile.Clear();
+        clearPending = true;
+    }
+
+    public override void Commit()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (UncommittedChanges == 0)
+        {
+            return;
+        }
+
+        if (saveProblem != null && ++commitsSinceFailure < RetryInterval)
+        {
+            return;
+        }
+
+        TryCommit();
     }
 
     public override void Dispose()
@@ -169,14 +233,31 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             return;
         }
 
+        if (UncommittedChanges > 0 && !TryCommit())
+        {
+            reportError($"{UncommittedChanges} changed values could not be saved to '{FilePath}' before the game closed; the file keeps what it held before them");
+        }
+
         disposed = true;
         selectCommand.Dispose();
         setIntCommand.Dispose();
         setTextCommand.Dispose();
         deleteCommand.Dispose();
         deleteAllCommand.Dispose();
+        setAsideCommand.Dispose();
+        beginCommand.Dispose();
+        commitCommand.Dispose();
+        rollbackCommand.Dispose();
         connection.Dispose();
         base.Dispose();
+    }
+
+    /// <summary>Caps the file at <paramref name="pages"/> pages (at least its present size), or lifts the cap: a disk that fills, for tests.</summary>
+    internal void LimitPages(long? pages)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA max_page_count = " + (pages ?? uint.MaxValue - 1).ToString(CultureInfo.InvariantCulture);
+        command.ExecuteNonQuery();
     }
 
     private static SqliteConnection OpenReadWrite(string filePath)
@@ -188,6 +269,11 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
             Execute(connection, CreateTable);
+            Execute(connection, CreateSetAsideTable);
+
+            // A real committed write: a file SQLite could only open read-only, or one on a disk
+            // with no room, fails here rather than after a session of play.
+            Execute(connection, "PRAGMA user_version = 1");
             return connection;
         }
         catch
@@ -200,14 +286,6 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     // Without a pool, disposing really closes the file so it can be moved or deleted.
     private static string ConnectionString(string filePath, SqliteOpenMode mode) =>
         new SqliteConnectionStringBuilder { DataSource = filePath, Mode = mode, Pooling = false }.ToString();
-
-    private static SqliteConnection OpenInMemory()
-    {
-        var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
-        connection.Open();
-        Execute(connection, CreateTable);
-        return connection;
-    }
 
     /// <summary>Why the existing file is not a usable store, or null when it is one.</summary>
     private static string? FindDamage(string filePath)
@@ -328,6 +406,42 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         command.ExecuteNonQuery();
     }
 
+    /// <summary>What a value found in the file is, in words for the log, when the game cannot read it.</summary>
+    private static string? Unreadable(SqliteDataReader reader)
+    {
+        string intType = reader.GetString(2);
+        string textType = reader.GetString(3);
+        if (intType == "integer")
+        {
+            long number = reader.GetInt64(0);
+            return number is >= int.MinValue and <= int.MaxValue
+                ? null
+                : $"the whole number {number.ToString(CultureInfo.InvariantCulture)}, outside the range the game counts in";
+        }
+
+        if (intType == "null" && textType == "text")
+        {
+            return null;
+        }
+
+        int column = intType == "null" ? 1 : 0;
+        return (column == 0 ? intType : textType) switch
+        {
+            "real" => $"the number {reader.GetDouble(column).ToString("R", CultureInfo.InvariantCulture)}, not a whole number",
+            "text" => $"the text '{reader.GetString(column)}' where a whole number belongs",
+            "blob" => $"{reader.GetFieldValue<byte[]>(column).Length} bytes of raw data",
+            _ => "no value",
+        };
+    }
+
+    private SqliteCommand PrepareStatement(string sql)
+    {
+        SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Prepare();
+        return command;
+    }
+
     private SqliteCommand Prepare(string sql, out SqliteParameter key)
     {
         SqliteCommand command = connection.CreateCommand();
@@ -337,89 +451,180 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         return command;
     }
 
-    private SqliteCommand Prepare(string sql, out SqliteParameter key, out SqliteParameter value, SqliteType valueType)
+    private SqliteCommand Prepare(string sql, out SqliteParameter key, out SqliteParameter value, SqliteType valueType, string valueName = "$value")
     {
         SqliteCommand command = connection.CreateCommand();
         command.CommandText = sql;
         key = command.Parameters.Add("$key", SqliteType.Text);
-        value = command.Parameters.Add("$value", valueType);
+        value = command.Parameters.Add(valueName, valueType);
         command.Prepare();
         return command;
     }
 
-    private bool TryRead(string key, out long? number, out string? text)
+    private void Change(string key, Entry entry)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        writeCount++;
+        known[key] = entry;
+        pending[key] = entry;
+    }
+
+    private Entry Read(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (known.TryGetValue(key, out var entry))
+        if (known.TryGetValue(key, out Entry entry))
         {
-            number = entry.Number;
-            text = entry.Text;
-            return entry.Found;
+            return entry;
         }
 
-        number = null;
-        text = null;
+        // Cleared but not yet committed: the file's rows are as good as gone.
+        if (clearPending)
+        {
+            known[key] = default;
+            return default;
+        }
+
         try
         {
             selectKey.Value = key;
             using SqliteDataReader reader = selectCommand.ExecuteReader();
             if (!reader.Read())
             {
-                known[key] = default;
-                return false;
+                entry = default;
+            }
+            else if (Unreadable(reader) is { } what)
+            {
+                unreadableInFile.Add(key);
+                reportWarning($"The save file '{FilePath}' holds {what} under '{key}', which the game cannot read; it starts that value afresh and keeps the old one in the table {SetAsideTable} of the file when it is replaced");
+                entry = new Entry(EntryKind.Unreadable, 0, null);
+            }
+            else
+            {
+                entry = reader.GetString(2) == "integer"
+                    ? new Entry(EntryKind.Int, (int)reader.GetInt64(0), null)
+                    : new Entry(EntryKind.Text, 0, reader.GetString(1));
             }
 
-            number = reader.IsDBNull(0) ? null : reader.GetInt64(0);
-            text = reader.IsDBNull(1) ? null : reader.GetString(1);
-            known[key] = new Entry(true, number, text);
-            return true;
+            known[key] = entry;
+            return entry;
         }
         catch (SqliteException e)
         {
+            // Not remembered: the next read asks the file again.
             reportError($"Could not read '{key}' from the save file '{FilePath}': {OneLine(e.Message)}");
-            return false;
+            return default;
         }
     }
 
-    // A failed write leaves the file as it was, whatever that is: the next read asks the file.
-    private void Remember(string key, bool written, Entry entry)
+    /// <summary>Writes every pending change in one transaction; on failure keeps them pending and reports the first failure.</summary>
+    private bool TryCommit()
     {
-        if (written)
-        {
-            known[key] = entry;
-        }
-        else
-        {
-            known.Remove(key);
-        }
-    }
-
-    // Each statement runs outside any explicit transaction, so SQLite commits (and, with
-    // synchronous=FULL, syncs) it on its own before returning.
-    private bool Write(SqliteCommand command, string? key)
-    {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        writeCount++;
-        string what = key is null ? "the cleared store" : $"'{key}'";
+        commitsSinceFailure = 0;
 
         // SQLite goes on writing to a file removed while open, so the loss would be silent.
-        if (IsPersistent && !File.Exists(FilePath))
+        if (!File.Exists(FilePath))
         {
-            reportError($"Could not save {what} to the save file '{FilePath}': the file was removed while the game ran; the change lasts only until the game closes");
+            Fail("the file was removed while the game ran");
+            return false;
         }
 
         try
         {
-            command.ExecuteNonQuery();
-            return true;
+            beginCommand.ExecuteNonQuery();
+            WritePending();
+            commitCommand.ExecuteNonQuery();
         }
         catch (SqliteException e)
         {
-            reportError($"Could not save {what} to the save file '{FilePath}': {OneLine(e.Message)}");
+            // Some failures (a full disk among them) end the transaction by themselves.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
+            {
+                try
+                {
+                    rollbackCommand.ExecuteNonQuery();
+                }
+                catch (SqliteException)
+                {
+                    // The transaction is gone either way; the file keeps its last commit.
+                }
+            }
+
+            Fail(OneLine(e.Message));
             return false;
+        }
+
+        foreach (string key in pending.Keys)
+        {
+            unreadableInFile.Remove(key);
+        }
+
+        pending.Clear();
+        clearPending = false;
+        if (saveProblem != null)
+        {
+            saveProblem = null;
+            reportWarning($"Saving to '{FilePath}' works again; every value is stored");
+        }
+
+        return true;
+    }
+
+    private void WritePending()
+    {
+        if (clearPending)
+        {
+            deleteAllCommand.ExecuteNonQuery();
+        }
+
+        foreach (KeyValuePair<string, Entry> change in pending)
+        {
+            string key = change.Key;
+            if (unreadableInFile.Contains(key))
+            {
+                setAsideKey.Value = key;
+                setAsideTime.Value = utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
+                setAsideCommand.ExecuteNonQuery();
+            }
+
+            switch (change.Value.Kind)
+            {
+                case EntryKind.Int:
+                    setIntKey.Value = key;
+                    setIntValue.Value = change.Value.Number;
+                    setIntCommand.ExecuteNonQuery();
+                    break;
+                case EntryKind.Text:
+                    setTextKey.Value = key;
+                    setTextValue.Value = change.Value.Text;
+                    setTextCommand.ExecuteNonQuery();
+                    break;
+                default:
+                    deleteKey.Value = key;
+                    deleteCommand.ExecuteNonQuery();
+                    break;
+            }
         }
     }
 
-    private readonly record struct Entry(bool Found, long? Number, string? Text);
+    private void Fail(string reason)
+    {
+        if (saveProblem != null)
+        {
+            return;
+        }
+
+        saveProblem = $"Progress cannot be saved: {reason}";
+        reportError($"Could not save to the save file '{FilePath}': {reason}; the game goes on, keeps the changes and tries again, and the file keeps what it held before");
+    }
+
+    private enum EntryKind
+    {
+        Missing,
+        Int,
+        Text,
+        Unreadable,
+    }
+
+    private readonly record struct Entry(EntryKind Kind, int Number, string? Text);
 }

@@ -10,21 +10,36 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Theory]
-    [InlineData("/games/mine", "/xdg", "/home/ana", "/games/mine")]
-    [InlineData(null, "/xdg", "/home/ana", "/xdg/emberleap")]
-    [InlineData(null, null, "/home/ana", "/home/ana/.local/share/emberleap")]
-    [InlineData(null, "", "/home/ana", "/home/ana/.local/share/emberleap")]
-    [InlineData(null, "relative/data", "/home/ana", "/home/ana/.local/share/emberleap")]
-    public void The_override_wins_then_the_data_home_then_the_home_folder(string? overridePath, string? xdgDataHome, string home, string expected)
+    [InlineData("/games/mine", "/home/ana/.local/share", true, "/games/mine")]
+    [InlineData(null, "/home/ana/.local/share", true, "/home/ana/.local/share/emberleap")]
+    [InlineData(null, "/Users/ana/Library/Application Support", false, "/Users/ana/Library/Application Support/Emberleap")]
+    public void The_override_wins_over_the_systems_folder_for_application_data(string? overridePath, string applicationData, bool linux, string expected)
     {
-        Assert.Equal(expected, DataFolder.Resolve(overridePath, xdgDataHome, home));
+        Assert.Equal(expected, DataFolder.Resolve(overridePath, applicationData, linux));
     }
 
     [Fact]
-    public void A_relative_override_becomes_absolute()
+    public void A_relative_override_becomes_absolute_and_a_missing_folder_asks_for_one()
     {
-        Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve("saves", "/xdg", "/home/ana"));
-        Assert.Throws<DataFolderException>(() => DataFolder.Resolve(" ", "/xdg", "/home/ana"));
+        Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve("saves", "/data", true));
+        Assert.Throws<DataFolderException>(() => DataFolder.Resolve(" ", "/data", true));
+        foreach (string? none in new[] { null, "", "relative/data" })
+        {
+            Assert.Contains("--data-dir", Assert.Throws<DataFolderException>(() => DataFolder.Resolve(null, none, true)).Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void One_game_at_a_time_holds_a_folder_and_the_hold_ends_with_its_handle()
+    {
+        using (DataFolderLock first = DataFolderLock.Acquire(folder.Path))
+        {
+            var second = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(folder.Path));
+            Assert.Contains($"'{folder.Path}'", second.Message, StringComparison.Ordinal);
+            Assert.Contains("already using", second.Message, StringComparison.Ordinal);
+        }
+
+        DataFolderLock.Acquire(folder.Path).Dispose();
     }
 
     [Fact]

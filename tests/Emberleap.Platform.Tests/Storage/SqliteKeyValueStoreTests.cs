@@ -43,7 +43,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         }
 
         Assert.Empty(errors);
-        Assert.Equal(["entries"], TableNames(SavePath));
+        Assert.Equal(["entries", SqliteKeyValueStore.SetAsideTable], TableNames(SavePath));
     }
 
     [Theory]
@@ -154,23 +154,161 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_hold_the_file_leaves_a_working_store_for_this_session()
+    public void A_save_that_cannot_be_opened_or_written_is_refused_with_the_file_named()
     {
         string missing = folder.Combine("no-such-folder");
-        using SqliteKeyValueStore store = SqliteKeyValueStore.Open(missing, errors.Add);
-
-        store.SetInt("Coins", 4);
-        Assert.Equal(4, store.GetInt("Coins"));
-        Assert.False(store.IsPersistent);
-        Assert.Contains(Path.Combine(missing, SqliteKeyValueStore.FileName), Assert.Single(errors), StringComparison.Ordinal);
+        var noFolder = Assert.Throws<DataFolderException>(() => SqliteKeyValueStore.Open(missing, errors.Add));
+        Assert.Contains($"'{Path.Combine(missing, SqliteKeyValueStore.FileName)}'", noFolder.Message, StringComparison.Ordinal);
         Assert.False(Directory.Exists(missing));
+
+        Directory.CreateDirectory(SavePath);
+        var isFolder = Assert.Throws<DataFolderException>(Open);
+        Assert.Equal($"Cannot use the save file '{SavePath}': it is a folder, not a file", isFolder.Message);
+        Directory.Delete(SavePath);
+
+        using (SqliteKeyValueStore store = Open())
+        {
+            store.SetInt("Coins", 4);
+        }
+
+        // Permissions do not stop root, so the file is made read-only the way they do not ignore.
+        if (TryMakeImmutable(SavePath, true))
+        {
+            try
+            {
+                var readOnly = Assert.Throws<DataFolderException>(Open);
+                Assert.StartsWith($"Cannot use the save file '{SavePath}': ", readOnly.Message, StringComparison.Ordinal);
+            }
+            finally
+            {
+                TryMakeImmutable(SavePath, false);
+            }
+        }
+
+        Assert.Empty(errors);
     }
 
     [Fact]
-    public void A_write_after_the_file_was_removed_is_reported_and_the_session_keeps_its_values()
+    public void A_frames_values_are_read_at_once_and_reach_the_file_together_at_its_commit()
+    {
+        using SqliteKeyValueStore store = Open();
+        store.SetInt("Coins", 7);
+        store.SetString("activeskin", "fox");
+        store.DeleteKey("lastscore");
+
+        Assert.Equal(7, store.GetInt("Coins"));
+        Assert.Equal("fox", store.GetString("activeskin"));
+        Assert.Empty(ReadFile(SavePath));
+
+        store.Commit();
+        Assert.Equal(["Coins=7", "activeskin=fox"], ReadFile(SavePath));
+
+        store.DeleteAll();
+        Assert.False(store.HasKey("Coins"));
+        store.SetInt("highscore", 3);
+        Assert.Equal(["Coins=7", "activeskin=fox"], ReadFile(SavePath));
+        store.Commit();
+        Assert.Equal(["highscore=3"], ReadFile(SavePath));
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("'lots'", "text", "the text 'lots'")]
+    [InlineData("2.5", "real", "the number 2.5")]
+    [InlineData("x'00ff'", "blob", "2 bytes")]
+    [InlineData("4294967296", "integer", "the whole number 4294967296")]
+    public void A_stored_value_the_game_cannot_read_is_reported_and_kept_aside_before_it_is_replaced(string literal, string type, string described)
+    {
+        Open().Dispose();
+        ExecuteOnFile($"INSERT INTO entries (key, int_value) VALUES ('Coins', {literal}), ('highscore', 12)");
+        var warnings = new List<string>();
+
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder.Path, errors.Add, () => Noon, warnings.Add))
+        {
+            Assert.Equal(0, store.GetInt("Coins"));
+            Assert.Equal(12, store.GetInt("highscore"));
+            Assert.True(store.HasKey("Coins"));
+            string warning = Assert.Single(warnings);
+            Assert.Contains("'Coins'", warning, StringComparison.Ordinal);
+            Assert.Contains(described, warning, StringComparison.Ordinal);
+
+            store.SetInt("Coins", 5);
+            store.Commit();
+            store.SetInt("Coins", 6);
+            store.Commit();
+        }
+
+        Assert.Equal(["Coins=6", "highscore=12"], ReadFile(SavePath));
+        Assert.Equal([$"Coins {type} {literal.ToUpperInvariant()} 2024-03-05T12:07:08Z"], ReadSetAside(SavePath));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_full_disk_is_reported_once_the_game_keeps_its_values_and_the_file_keeps_what_it_held()
+    {
+        using (SqliteKeyValueStore store = Open())
+        {
+            store.SetInt("highscore", 40);
+            store.SetInt("Coins", 100);
+            store.Commit();
+            store.LimitPages(1);
+
+            // Each frame stores more than the file has room for.
+            for (int frame = 0; frame < 5; frame++)
+            {
+                store.SetInt("Coins", 101 + frame);
+                store.SetString("skin" + frame, new string('s', 9000));
+                store.Commit();
+            }
+
+            Assert.Equal(105, store.GetInt("Coins"));
+            Assert.Equal(new string('s', 9000), store.GetString("skin4"));
+            Assert.NotNull(store.SaveProblem);
+            string error = Assert.Single(errors);
+            Assert.Contains($"'{SavePath}'", error, StringComparison.Ordinal);
+            Assert.Contains("full", error, StringComparison.Ordinal);
+            Assert.Equal(["Coins=100", "highscore=40"], ReadFile(SavePath));
+            Assert.Equal("ok", IntegrityCheck(SavePath));
+
+            // Room again: the next attempt stores everything the session kept.
+            store.LimitPages(null);
+            for (int i = 0; i < SqliteKeyValueStore.RetryInterval && store.SaveProblem != null; i++)
+            {
+                store.Commit();
+            }
+
+            Assert.Null(store.SaveProblem);
+            Assert.Equal(0, store.UncommittedChanges);
+            Assert.Contains("works again", errors[^1], StringComparison.Ordinal);
+        }
+
+        Assert.Contains("Coins=105", ReadFile(SavePath));
+        Assert.Equal(7, ReadFile(SavePath).Count);
+    }
+
+    [Fact]
+    public void Values_that_could_not_be_saved_before_closing_are_reported_and_the_file_keeps_its_last_commit()
+    {
+        using (SqliteKeyValueStore store = Open())
+        {
+            store.SetInt("Coins", 1);
+            store.Commit();
+            store.LimitPages(1);
+            store.SetString("skin", new string('s', 9000));
+            store.SetInt("Coins", 2);
+        }
+
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("2 changed values could not be saved", errors[1], StringComparison.Ordinal);
+        Assert.Equal(["Coins=1"], ReadFile(SavePath));
+    }
+
+    [Fact]
+    public void A_commit_after_the_file_was_removed_is_reported_once_and_the_session_keeps_its_values()
     {
         using SqliteKeyValueStore store = Open();
         store.SetInt("Coins", 5);
+        store.Commit();
         foreach (string path in Directory.GetFiles(folder.Path))
         {
             File.Delete(path);
@@ -178,16 +316,80 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         store.SetInt("Coins", 6);
         store.SetString("activeskin", "fox");
+        store.Commit();
         store.DeleteKey("activeskin");
+        store.Commit();
 
         Assert.Equal(6, store.GetInt("Coins"));
-        Assert.Equal(3, errors.Count);
-        Assert.All(errors, error => Assert.Contains($"'{SavePath}'", error, StringComparison.Ordinal));
-        Assert.Contains("'Coins'", errors[0], StringComparison.Ordinal);
-        Assert.Contains("removed", errors[0], StringComparison.Ordinal);
+        string error = Assert.Single(errors);
+        Assert.Contains($"'{SavePath}'", error, StringComparison.Ordinal);
+        Assert.Contains("removed", error, StringComparison.Ordinal);
+        Assert.Contains("removed", store.SaveProblem, StringComparison.Ordinal);
     }
 
     private SqliteKeyValueStore Open() => SqliteKeyValueStore.Open(folder.Path, errors.Add, () => Noon);
+
+    private static bool TryMakeImmutable(string path, bool on)
+    {
+        try
+        {
+            using var chattr = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [on ? "+i" : "-i", path])
+            {
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (chattr == null)
+            {
+                return false;
+            }
+
+            chattr.WaitForExit();
+            return chattr.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
+    private static SqliteConnection OpenFile(string path)
+    {
+        var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        return connection;
+    }
+
+    private void ExecuteOnFile(string sql)
+    {
+        using SqliteConnection connection = OpenFile(SavePath);
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    /// <summary>What another reader of the file sees, as key=value in key order.</summary>
+    private static List<string> ReadFile(string path) =>
+        Rows(path, "SELECT key || '=' || coalesce(int_value, text_value) FROM entries ORDER BY key");
+
+    private static List<string> ReadSetAside(string path) =>
+        Rows(path, "SELECT key || ' ' || typeof(int_value) || ' ' || upper(quote(int_value)) || ' ' || set_aside_at FROM set_aside");
+
+    private static string IntegrityCheck(string path) => Rows(path, "PRAGMA integrity_check")[0];
+
+    private static List<string> Rows(string path, string sql)
+    {
+        using SqliteConnection connection = OpenFile(path);
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        using SqliteDataReader reader = command.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read())
+        {
+            rows.Add(reader.GetString(0));
+        }
+
+        return rows;
+    }
 
     private static List<string> TableNames(string path)
     {
