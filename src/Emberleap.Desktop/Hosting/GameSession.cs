@@ -107,8 +107,11 @@ internal sealed class GameSession : IDisposable
         Stats.Refresh();
     }
 
-    public void WriteReport(string path) =>
+    public void WriteReport(string path)
+    {
+        Stats.ReadSaves();
         SessionReport.Write(path, Stats, Meter, Engine.Log.ErrorCount, Engine.Log.WarningCount, Adverts.ShownCount, Options.Seed, Options.Headless);
+    }
 
     public void Dispose()
     {

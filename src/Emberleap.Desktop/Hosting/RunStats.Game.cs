@@ -1,3 +1,4 @@
+using Emberleap.Game.Content;
 using Emberleap.Game.Development;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
@@ -12,6 +13,24 @@ public sealed partial class RunStats
     private readonly LevelStatistics level = new();
     private readonly AchievementStatistics achievements = new();
     private Engine? connected;
+
+    /// <summary>How many skins the store marks as owned, as of <see cref="ReadSaves"/>.</summary>
+    public int SkinsOwned { get; private set; }
+
+    /// <summary>The equipped skin's name in the store, as of <see cref="ReadSaves"/>; empty before any is equipped.</summary>
+    public string ActiveSkin { get; private set; } = "";
+
+    /// <summary>Reads what the session has left in the store; before the report is written, while the store is open.</summary>
+    public void ReadSaves()
+    {
+        if (connected == null)
+        {
+            return;
+        }
+
+        SkinsOwned = Skins.ShopData(connected).CountOwned(connected.Store);
+        ActiveSkin = connected.Store.GetString(CharacterSkinItem.ActiveSkinKey, "");
+    }
 
     /// <summary>Brings the counters up to date with the game's statistics; the host calls it after every frame.</summary>
     public void Refresh()
@@ -37,6 +56,7 @@ public sealed partial class RunStats
     partial void DisconnectGame()
     {
         Refresh();
+        ReadSaves();
         game.Detach();
         level.Detach();
         achievements.Detach();

@@ -42,6 +42,8 @@ public static class SessionReport
             json.WriteNumber("achievementsUnlocked", stats.AchievementsUnlocked);
             json.WriteNumber("achievementsClaimed", stats.AchievementsClaimed);
             json.WriteNumber("coinsFromAchievements", stats.CoinsFromAchievements);
+            json.WriteNumber("skinsOwned", stats.SkinsOwned);
+            json.WriteString("activeSkin", stats.ActiveSkin);
             json.WriteNumber("errors", errors);
             json.WriteNumber("warnings", warnings);
             json.WriteStartObject("frameMs");

@@ -33,5 +33,6 @@ public static class GameContent
         engine.Physics.Gravity = RunTuning.Gravity;
         Obstacles.Install(engine);
         LevelContent.Install(engine);
+        Skins.Install(engine);
     }
 }

@@ -106,7 +106,7 @@ public static class GameScene
         });
         player.Add<PlayerController>();
         player.Add(new Character { JumpSound = Sounds.Jump, DeathSound = Sounds.Death });
-        player.Add(new CharacterBody { BodyObject = holder.Transform });
+        player.Add(new CharacterBody { BodyObject = holder.Transform, SkinShopData = Skins.ShopData(Platform.Engine.Current) });
         return player;
     }
 

@@ -25,8 +25,8 @@ public static class InterfaceContent
         manager.InGameScreen = InGameScreenContent.Build(t);
         manager.SettingsScreen = SettingsScreenContent.Build(t);
         manager.StatsScreen = StatsScreenContent.Build(t);
-        manager.ShopScreen = ShopScreenContent.Build(t, "ShopScreen", "Shop", ShopScreenContent.ShopLine);
-        manager.UpgradesScreen = ShopScreenContent.Build(t, "UpgradesScreen", "Upgrades", ShopScreenContent.UpgradesLine);
+        manager.ShopScreen = ShopScreenContent.Build(t, Skins.ShopData(Platform.Engine.Current));
+        manager.UpgradesScreen = ShopScreenContent.BuildCard(t, "UpgradesScreen", "Upgrades", ShopScreenContent.UpgradesLine);
         manager.PauseScreen = PauseScreenContent.Build(t);
         manager.GameOverScreen = GameOverScreenContent.Build(t);
         var quit = QuitScreenContent.Build(t, (MainMenu)manager.MenuScreen);

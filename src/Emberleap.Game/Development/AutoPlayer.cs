@@ -111,13 +111,19 @@ public sealed partial class AutoPlayer : Component
             buttonReadySince = -1;
             Play();
         }
-        else if (!ClaimRewardFirst())
+        else if (!ClaimRewardFirst() && !VisitShop())
         {
             PressPlayWhenReady();
         }
     }
 
-    private void GameManager_OnStartGame() => runScoreLimit = MinRunScore >= MaxRunScore ? MaxRunScore : Random.Range(MinRunScore, MaxRunScore + 1);
+    private void GameManager_OnStartGame()
+    {
+        runsStarted++;
+        SetRunScoreLimit();
+    }
+
+    private void SetRunScoreLimit() => runScoreLimit = MinRunScore >= MaxRunScore ? MaxRunScore : Random.Range(MinRunScore, MaxRunScore + 1);
 
     private bool CloseAdvert()
     {

@@ -3,11 +3,18 @@ using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Game.Economy;
 
-/// <summary>The player's look: the holder whose child is the model on show, and that model's animator, which the movement drives.</summary>
+/// <summary>
+/// The player's look: the holder whose child is the model on show, and that model's animator,
+/// which the movement drives. Puts the stored skin on before its first frame and swaps the model
+/// whenever a skin is equipped.
+/// </summary>
 public sealed class CharacterBody : Component
 {
     /// <summary>The holder whose children are the character models.</summary>
     public Transform? BodyObject;
+
+    /// <summary>Where the stored skin is looked up.</summary>
+    public SkinShopData? SkinShopData;
 
     private Animator? activeAnimator;
 
@@ -30,5 +37,44 @@ public sealed class CharacterBody : Component
                 activeAnimator = child.Get<Animator>();
             }
         }
+    }
+
+    protected override void OnActivate() => CharacterSkinItem.OnEquip += CharacterSkinItem_OnEquip;
+
+    protected override void OnDeactivate() => CharacterSkinItem.OnEquip -= CharacterSkinItem_OnEquip;
+
+    protected override void OnFirstFrame()
+    {
+        string stored = Store.GetString(CharacterSkinItem.ActiveSkinKey, "");
+        if (stored.Length == 0)
+        {
+            return;
+        }
+
+        // A name no skin carries any more (a skin was removed) leaves the model of the scene on.
+        SkinShopData?.GetSkinByName(stored)?.Equip();
+    }
+
+    private void CharacterSkinItem_OnEquip(CharacterSkinItem skin)
+    {
+        if (BodyObject == null)
+        {
+            return;
+        }
+
+        // Destruction waits for the end of the frame, so every child present now is visited.
+        for (int i = 0; i < BodyObject.ChildCount; i++)
+        {
+            BodyObject.GetChild(i).SceneObject.Destroy();
+        }
+
+        if (skin.character == null)
+        {
+            activeAnimator = null;
+            return;
+        }
+
+        var model = skin.character.Copy(BodyObject);
+        activeAnimator = model.Get<Animator>();
     }
 }

@@ -31,6 +31,23 @@ public static class InterfaceTweens
         return Tweens.To(() => slider.Value, v => slider.Value = v, end, duration).SetTarget(slider);
     }
 
+    private static readonly Func<object, float> GetAnchoredX = rect => ((RectTransform)rect).AnchoredPosition.X;
+    private static readonly Action<object, float> SetAnchoredX = (rect, x) =>
+    {
+        var r = (RectTransform)rect;
+        r.AnchoredPosition = r.AnchoredPosition with { X = x };
+    };
+
+    /// <summary>
+    /// Tweens the anchored x of the rect like <see cref="TweenAnchoredX"/>, with a tween from the
+    /// pool: for code that starts one every frame and must make no garbage doing it.
+    /// </summary>
+    public static void TweenAnchoredXPooled(this RectTransform rect, float x, float duration, Ease ease)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        Tweens.ToPooled(rect, GetAnchoredX, SetAnchoredX, x, duration, ease);
+    }
+
     /// <summary>Tweens the anchored x of the rect, leaving its anchored y where it is at each step.</summary>
     public static Tween TweenAnchoredX(this RectTransform rect, float x, float duration)
     {

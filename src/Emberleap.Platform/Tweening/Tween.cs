@@ -196,6 +196,30 @@ public abstract class Tween
     {
     }
 
+    /// <summary>Called once the runner has let go of the tween for good: it finished or was killed, and is no step of a sequence.</summary>
+    internal virtual void OnRetired()
+    {
+    }
+
+    /// <summary>Puts a retired tween back to how a new one starts, so a pool can hand it out again.</summary>
+    private protected void ResetForReuse(float duration)
+    {
+        completed = null;
+        started = false;
+        killed = false;
+        complete = false;
+        paused = false;
+        targetChosen = false;
+        elapsed = 0;
+        Target = null;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        IsRealTime = false;
+        Owner = null;
+        HasAdvanced = false;
+        Length = duration;
+    }
+
     private void Finish()
     {
         WriteEnd();

@@ -34,6 +34,9 @@ public sealed class TweenRunner
 
     internal Engine Engine { get; }
 
+    /// <summary>Retired pooled float tweens, ready to be handed out again.</summary>
+    internal Stack<PooledFloatTween> FloatPool { get; } = new();
+
     internal static bool IsTargetDestroyed(object? target) => target switch
     {
         null => false,
@@ -49,9 +52,18 @@ public sealed class TweenRunner
         for (int i = 0; i < added.Count; i++)
         {
             var t = added[i];
-            if (t.IsActive && t.Owner == null)
+            if (t.Owner != null)
+            {
+                continue;
+            }
+
+            if (t.IsActive)
             {
                 running.Add(t);
+            }
+            else
+            {
+                t.OnRetired();
             }
         }
 
@@ -83,9 +95,18 @@ public sealed class TweenRunner
             for (int i = 0; i < running.Count; i++)
             {
                 var t = running[i];
-                if (t.IsActive && t.Owner == null)
+                if (t.Owner != null)
+                {
+                    continue;
+                }
+
+                if (t.IsActive)
                 {
                     running[kept++] = t;
+                }
+                else
+                {
+                    t.OnRetired();
                 }
             }
 

@@ -27,6 +27,33 @@ public static class Tweens
     public static Tween To(Func<Color> get, Action<Color> set, Color end, float duration) =>
         Runner.Add(new ColorTween(Runner, get, set, end, duration));
 
+    /// <summary>
+    /// A tween of a float of <paramref name="target"/> (also its tween target), taken from a pool
+    /// so that starting one allocates nothing once the pool has grown. The accessors take the
+    /// target, so static lambdas serve and no closure is made. No tween is handed back: the pool
+    /// reuses it when it ends; stop it through <see cref="Kill"/> on the target.
+    /// </summary>
+    public static void ToPooled(object target, Func<object, float> get, Action<object, float> set, float end, float duration, Ease ease)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        if (!(duration >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a number of seconds, 0 or more.");
+        }
+
+        var runner = Runner;
+        if (!runner.FloatPool.TryPop(out var tween))
+        {
+            tween = new PooledFloatTween(runner);
+        }
+
+        tween.Setup(target, get, set, end, duration);
+        tween.SetEase(ease);
+        runner.Add(tween);
+    }
+
     /// <summary>An empty sequence, running; steps are appended to it before the next frame.</summary>
     public static Sequence Sequence() => Runner.Add(new Sequence(Runner));
 

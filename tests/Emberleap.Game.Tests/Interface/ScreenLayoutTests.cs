@@ -54,7 +54,23 @@ public class ScreenLayoutTests
             game.Game.RunSeconds(1.5f);
         }
 
-        Assert.Empty(problems);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Content of a scroll view reaching past its viewport: the view clips it, by design, as it scrolls past.</summary>
+    private static bool IsClippedAway(RectTransform rect)
+    {
+        for (var t = rect.Transform.Parent; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.Get<ScrollView>() is { } view)
+            {
+                var area = rect.WorldRect;
+                var clip = view.ClipRect;
+                return area.X < clip.X || area.Y < clip.Y || area.XMax > clip.XMax || area.YMax > clip.YMax;
+            }
+        }
+
+        return false;
     }
 
     private static void Check(TweenContainer screen, List<string> problems)
@@ -63,7 +79,7 @@ public class ScreenLayoutTests
         var bounds = new CanvasRect(0, 0, canvas.Size.X, canvas.Size.Y);
         var rects = new List<RectTransform>();
         screen.SceneObject.GetAllInChildren(rects);
-        var visible = rects.Where(r => r.SceneObject != screen.SceneObject && r.SceneObject.Name != "Backdrop" && (r.SceneObject.Has<Image>() || r.SceneObject.Has<Label>() || r.SceneObject.Has<Slider>())).ToList();
+        var visible = rects.Where(r => r.SceneObject != screen.SceneObject && r.SceneObject.Name != "Backdrop" && (r.SceneObject.Has<Image>() || r.SceneObject.Has<Label>() || r.SceneObject.Has<Slider>()) && !IsClippedAway(r)).ToList();
         string name = screen.SceneObject.Name;
 
         foreach (var r in visible)

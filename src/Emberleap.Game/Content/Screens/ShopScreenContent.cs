@@ -1,28 +1,147 @@
 using System.Numerics;
+using Emberleap.Game.Economy;
 using Emberleap.Game.Interface;
+using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
+using Emberleap.Platform.Rendering;
 using static Emberleap.Game.Content.InterfaceStyle;
 using static Emberleap.Game.Content.Screens.ScreenParts;
+using Direction = Emberleap.Game.Interface.TweenElement.Direction;
 
 namespace Emberleap.Game.Content.Screens;
 
 /// <summary>
-/// The card of the shop and of the upgrades screen: the heading, the coin balance large in the
-/// middle, a line about what coins are for, and the way back.
+/// The skin shop over the waiting course, which stays in view so the player is seen wearing the
+/// skin on: the carousel of skins in a band across the upper middle, the buy and equip button
+/// under it with a coin beside the price, the coin counter in the corner and the way back.
+/// Also the plain card the upgrades screen shows until it sells something.
 /// </summary>
 internal static class ShopScreenContent
 {
-    public const string ShopLine = "Every coin you grab on a run is kept here, ready to spend on new looks.";
     public const string UpgradesLine = "Coins you collect pay for more coin drops, longer jetpack flights and more jetpacks.";
+    public const string HintText = "Drag, wheel or ← → to browse  ·  Enter to buy or equip  ·  Esc to go back";
+
+    /// <summary>Where the carousel's band sits, from the screen's centre, and how tall it is.</summary>
+    public static readonly Vector2 CarouselPosition = new(0, 190);
+    public const float CarouselHeight = 420;
+
+    public static readonly Vector2 EntrySize = new(360, 390);
+    public static readonly Vector2 IconSize = new(250, 250);
+    public static readonly Vector2 MainButtonPosition = new(0, -150);
+    public static readonly Vector2 MainButtonCoinSize = new(70, 70);
+    public const float MainButtonCoinX = -150;
+    public static readonly Vector2 MainButtonCaptionPosition = new(40, 0);
+    public static readonly Vector2 MainButtonCaptionSize = new(300, 120);
+
+    /// <summary>The tint of a skin not yet owned: a dark silhouette of the model.</summary>
+    public static readonly Color LockedTint = Color.FromHex("#140C16").WithAlpha(0.92f);
+
+    /// <summary>The colour of the carousel's band: the course shows through it.</summary>
+    public static readonly Color BandColor = Color.FromHex("#1A1119").WithAlpha(0.55f);
 
     private static readonly Vector2 CardSize = new(900, 640);
 
-    public static ShopMenu Build(Transform parent, string name, string heading, string line)
+    public static ShopMenu Build(Transform parent, SkinShopData shopData)
+    {
+        var screen = Screen<ShopMenu>(parent, "ShopScreen");
+        var t = screen.Transform;
+
+        var heading = Text(t, "Heading", "Skins", HeadingSize, Cream, TopCentre, new Vector2(0, -EdgeMargin - 40), new Vector2(800, 100), bold: true);
+        Slide(heading, Direction.Top, Direction.Top);
+
+        var carousel = Carousel(t);
+        Slide(carousel.Transform.SceneObject.Get<RectTransform>()!, Direction.Right, Direction.Right, inDelay: 0.05f);
+
+        var mainButton = MainButton(t);
+        Slide(mainButton, Direction.Bottom, Direction.Bottom, inDelay: 0.1f);
+
+        var back = Button(t, "BackButton", "Back", BottomCentre, new Vector2(0, EdgeMargin + HintSize.Y + Gap + (PanelButtonSize.Y / 2)), PanelButtonSize);
+        Slide(back, Direction.Bottom, Direction.Bottom, inDelay: 0.15f);
+        screen.BackButton = back;
+
+        var coins = CornerCoinPill(t);
+        Slide(coins, Direction.Top, Direction.Top, inDelay: 0.15f);
+
+        var hint = Hint(t, HintText);
+        hint.SceneObject.Get<RectTransform>()!.Size = new Vector2(1300, HintSize.Y);
+        hint.Transform.GetChild(0).SceneObject.Get<RectTransform>()!.Size = new Vector2(1260, HintSize.Y);
+        Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.3f);
+
+        var keys = screen.SceneObject.Get<ScreenKeys>()!;
+        keys.DefaultButton = mainButton;
+        keys.BackButton = back;
+
+        // The shop sits on the screen's root, above the carousel: its set-up before the first frame
+        // (the entries) runs before the carousel's first announcement, which then names one of them.
+        screen.SceneObject.Add(new Shop
+        {
+            SkinItemTemplate = EntryTemplate(),
+            shopData = shopData,
+            ShopMainButton = mainButton,
+        });
+        return screen;
+    }
+
+    /// <summary>The upgrades screen's card: the heading, the coin balance large in the middle, a line about coins, the way back.</summary>
+    public static ShopMenu BuildCard(Transform parent, string name, string heading, string line)
     {
         var (screen, card) = CardScreen<ShopMenu>(parent, name, heading, CardSize);
         CoinPill(card, Centre, new Vector2(0, 80), scale: 1.4f, color: PanelRaised);
         Text(card, "Line", line, BodySize, MutedCream, Centre, new Vector2(0, -75), new Vector2(CardSize.X - (2 * PanelPadding), 150));
         screen.BackButton = CardBackButton(screen, card, "BackButton", "Back");
         return screen;
+    }
+
+    /// <summary>The band with the scroll view, its panel of entries and the centre marker; the panel's origin is the snap point.</summary>
+    private static ScrollRectSnap_CS Carousel(Transform screen)
+    {
+        var band = new SceneObject("Carousel", screen);
+        var rect = band.Add<RectTransform>();
+        rect.SetAnchors(LeftMiddle, RightMiddle);
+        rect.Pivot = Centre;
+        rect.SizeDelta = new Vector2(0, CarouselHeight);
+        rect.AnchoredPosition = CarouselPosition;
+        band.Add(new Image { Color = BandColor });
+
+        var panel = Rect(band.Transform, "Panel", Centre, Vector2.Zero, EntrySize);
+        var centre = Rect(band.Transform, "Centre", Centre, Vector2.Zero, new Vector2(10, 10));
+        var view = band.Add(new ScrollView { Content = panel, Horizontal = true, Vertical = false });
+        _ = view;
+        var carousel = band.Add(new ScrollRectSnap_CS { panel = panel, center = centre });
+        band.Add<CarouselStepper>();
+        return carousel;
+    }
+
+    /// <summary>The buy and equip button: its first child is the coin shown beside a price, and its caption a label below it.</summary>
+    private static Button MainButton(Transform screen)
+    {
+        var rect = Rect(screen, "MainButton", Centre, MainButtonPosition, PrimaryButtonSize);
+        var obj = rect.SceneObject;
+        obj.Add(new Image { Color = Ember, CornerRadius = ButtonRadius });
+        var button = obj.Add(new Button());
+        obj.Add<TweenInteractElement>();
+        var coin = Rect(rect.Transform, "CoinIcon", Centre, new Vector2(MainButtonCoinX, 0), MainButtonCoinSize);
+        coin.SceneObject.Add(new Image { Color = Gold, Picture = Pictures.Coin });
+        Text(rect.Transform, "Caption", "", PrimaryCaptionSize, Ink, Centre, MainButtonCaptionPosition, MainButtonCaptionSize, bold: true);
+        return button;
+    }
+
+    /// <summary>One carousel entry, a template outside every scene: a raised tile with the skin's picture, name and price.</summary>
+    private static SkinPurchaseUI EntryTemplate()
+    {
+        var entry = new SceneObject("SkinEntry");
+        var rect = entry.Add<RectTransform>();
+        rect.Pivot = Centre;
+        rect.Size = EntrySize;
+        entry.Add(new Image { Color = PanelRaised, CornerRadius = PanelRadius });
+        var t = entry.Transform;
+        var icon = Rect(t, "Icon", TopCentre, new Vector2(0, -20 - (IconSize.Y / 2)), IconSize);
+        var image = icon.SceneObject.Add(new Image { Color = Color.White });
+        var name = Text(t, "Name", "", CaptionSize * 0.8f, Cream, BottomCentre, new Vector2(0, 95), new Vector2(EntrySize.X - 30, 50), bold: true);
+        var coin = Rect(t, "PriceCoin", BottomCentre, new Vector2(-50, 42), new Vector2(40, 40));
+        coin.SceneObject.Add(new Image { Color = Gold, Picture = Pictures.Coin });
+        var price = Text(t, "Price", "", SmallSize, Amber, BottomCentre, new Vector2(35, 42), new Vector2(120, 44), bold: true, alignment: TextAlignment.Left);
+        entry.Add<CarouselFocus>();
+        return entry.Add(new SkinPurchaseUI { image = image, nameText = name, priceText = price, lockedColor = LockedTint });
     }
 }
