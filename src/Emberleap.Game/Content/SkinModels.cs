@@ -144,7 +144,7 @@ public static class SkinModels
     private static SceneObject Build(string name, Proportions p, Look look)
     {
         var root = new SceneObject(name);
-        root.Add<Animator>();
+        root.Add(new Animator { Controller = CharacterAnimation.Controller });
 
         var legSize = new Vector3(p.LegWidth, p.LegLength, p.LegWidth * 1.15f);
         var legL = NewJoint(root.Transform, CharacterRig.LegL, new Vector3(-p.HipOffset, p.LegLength, 0f));

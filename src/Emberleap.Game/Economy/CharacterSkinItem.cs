@@ -12,6 +12,8 @@ public class CharacterSkinItem : GameItem
     public const string ActiveSkinKey = "activeskin";
     public const string ActiveSkinObjectNameKey = "activeskinobjectname";
 
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnEquip = null);
+
     /// <summary>The skin's model: a template with an animator on its root.</summary>
     public SceneObject? character;
 

@@ -12,10 +12,10 @@ namespace Emberleap.Game.Interface;
 /// </summary>
 public sealed class CarouselFocus : Component
 {
-    public float CentreScale = 1.15f;
-    public float SideScale = 0.82f;
-    public Color CentreColor = Color.FromHex("#5A3A5E");
-    public Color SideColor = Color.FromHex("#3B2741");
+    public float CentreScale = 1f;
+    public float SideScale = 1f;
+    public Color CentreColor = Color.White;
+    public Color SideColor = Color.White;
 
     private ScrollRectSnap_CS? carousel;
     private Image? tile;
@@ -33,8 +33,9 @@ public sealed class CarouselFocus : Component
             return;
         }
 
-        float spacing = carousel.bttnDistance > 0 ? carousel.bttnDistance : 500f;
-        float away = MathF.Min(1f, MathF.Abs(Transform.Position.X - carousel.center.Transform.Position.X) / spacing);
+        // One entry apart counts as wholly aside; a lone entry (no spacing) is always in the middle.
+        float spacing = carousel.bttnDistance;
+        float away = spacing > 0 ? MathF.Min(1f, MathF.Abs(Transform.Position.X - carousel.center.Transform.Position.X) / spacing) : 0f;
         float scale = CentreScale + ((SideScale - CentreScale) * away);
         var size = new Vector3(scale, scale, 1f);
         if (Transform.LocalScale != size)

@@ -25,13 +25,18 @@ internal static class ShopScreenContent
     public static readonly Vector2 CarouselPosition = new(0, 190);
     public const float CarouselHeight = 420;
 
-    public static readonly Vector2 EntrySize = new(360, 390);
-    public static readonly Vector2 IconSize = new(250, 250);
+    public static readonly Vector2 EntrySize = new(340, 350);
+    public static readonly Vector2 IconSize = new(220, 220);
     public static readonly Vector2 MainButtonPosition = new(0, -150);
-    public static readonly Vector2 MainButtonCoinSize = new(70, 70);
-    public const float MainButtonCoinX = -150;
-    public static readonly Vector2 MainButtonCaptionPosition = new(40, 0);
-    public static readonly Vector2 MainButtonCaptionSize = new(300, 120);
+    public static readonly Vector2 MainButtonCoinSize = new(60, 60);
+    public const float MainButtonCoinX = -190;
+    public static readonly Vector2 MainButtonCaptionPosition = Vector2.Zero;
+    public static readonly Vector2 MainButtonCaptionSize = new(310, 120);
+
+    /// <summary>How the entry in the middle stands out: larger, on a lighter tile, than those at the sides.</summary>
+    public const float FocusScale = 1.15f;
+    public const float SideScale = 0.82f;
+    public static readonly Color FocusTile = Color.FromHex("#5A3A5E");
 
     /// <summary>The tint of a skin not yet owned: a dark silhouette of the model.</summary>
     public static readonly Color LockedTint = Color.FromHex("#140C16").WithAlpha(0.92f);
@@ -137,11 +142,11 @@ internal static class ShopScreenContent
         var t = entry.Transform;
         var icon = Rect(t, "Icon", TopCentre, new Vector2(0, -20 - (IconSize.Y / 2)), IconSize);
         var image = icon.SceneObject.Add(new Image { Color = Color.White });
-        var name = Text(t, "Name", "", CaptionSize * 0.8f, Cream, BottomCentre, new Vector2(0, 95), new Vector2(EntrySize.X - 30, 50), bold: true);
-        var coin = Rect(t, "PriceCoin", BottomCentre, new Vector2(-50, 42), new Vector2(40, 40));
+        var name = Text(t, "Name", "", CaptionSize * 0.8f, Cream, BottomCentre, new Vector2(0, 84), new Vector2(EntrySize.X - 30, 46), bold: true);
+        var coin = Rect(t, "PriceCoin", BottomCentre, new Vector2(-50, 36), new Vector2(40, 40));
         coin.SceneObject.Add(new Image { Color = Gold, Picture = Pictures.Coin });
-        var price = Text(t, "Price", "", SmallSize, Amber, BottomCentre, new Vector2(35, 42), new Vector2(120, 44), bold: true, alignment: TextAlignment.Left);
-        entry.Add<CarouselFocus>();
+        var price = Text(t, "Price", "", SmallSize, Amber, BottomCentre, new Vector2(35, 36), new Vector2(120, 44), bold: true, alignment: TextAlignment.Left);
+        entry.Add(new CarouselFocus { CentreScale = FocusScale, SideScale = SideScale, CentreColor = FocusTile, SideColor = PanelRaised });
         return entry.Add(new SkinPurchaseUI { image = image, nameText = name, priceText = price, lockedColor = LockedTint });
     }
 }
