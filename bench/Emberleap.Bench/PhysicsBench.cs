@@ -13,7 +13,8 @@ namespace Emberleap.Bench;
 /// <summary>
 /// The cost of one fixed physics step for a world of the game's size (about 60 static boxes,
 /// 5 bodies, 20 triggers, one static box rising like the lava), of one sphere cast and one ray
-/// cast, and the bytes each allocates (which must be none).
+/// cast, and the bytes each allocates (which must be none); then the step over floors of 100, 1,000
+/// and 4,000 boxes where only two things move, to show its cost follows the work, not the world's size.
 /// </summary>
 internal static class PhysicsBench
 {
@@ -25,6 +26,8 @@ internal static class PhysicsBench
     private const int MeasuredSteps = 20000;
     private const int MeasuredCasts = 200000;
     private const float FixedStep = 0.02f;
+    private const int ScalingSteps = 5000;
+    private static readonly int[] ScalingBoxes = [100, 1000, 4000];
 
     public static int Run()
     {
@@ -72,7 +75,60 @@ internal static class PhysicsBench
         Console.WriteLine($"fixed step: {stepTime.TotalNanoseconds / MeasuredSteps:F0} ns, {stepBytes} bytes over {MeasuredSteps} steps");
         Console.WriteLine($"sphere cast: {sphereTime.TotalNanoseconds / MeasuredCasts:F0} ns, {sphereBytes} bytes over {MeasuredCasts} casts ({sphereHits} hits)");
         Console.WriteLine($"ray cast (unlimited): {rayTime.TotalNanoseconds / MeasuredCasts:F0} ns, {rayBytes} bytes over {MeasuredCasts} casts ({rayHits} hits)");
-        return stepBytes == 0 && sphereBytes == 0 && rayBytes == 0 && sphereHits == MeasuredCasts && rayHits == MeasuredCasts ? 0 : 1;
+        bool scalingClean = true;
+        foreach (int boxes in ScalingBoxes)
+        {
+            scalingClean &= Scaling(boxes);
+        }
+
+        return stepBytes == 0 && sphereBytes == 0 && rayBytes == 0 && sphereHits == MeasuredCasts && rayHits == MeasuredCasts && scalingClean ? 0 : 1;
+    }
+
+    /// <summary>
+    /// One body running over a floor of <paramref name="boxes"/> static boxes while one of them
+    /// rises and falls: the work of a step is the same whatever the floor's size, so its cost should be too.
+    /// </summary>
+    private static bool Scaling(int boxes)
+    {
+        using var engine = new Engine(new EngineOptions { Scenes = [new SceneDefinition("bench", _ => { })], Seed = 1 });
+        engine.Start();
+        var scene = engine.Scenes.ActiveScene!;
+        int columns = (int)MathF.Sqrt(boxes);
+        for (int i = 0; i < boxes - 1; i++)
+        {
+            var box = scene.CreateObject($"floor {i}");
+            box.Transform.Position = new Vector3((i % columns) * 2, -0.5f, (i / columns) * 2);
+            box.Add(new BoxCollider { Size = new Vector3(2, 1, 2) });
+        }
+
+        var lava = scene.CreateObject("lava");
+        lava.Transform.Position = new Vector3(40, -3, 0);
+        lava.Add(new BoxCollider { Size = new Vector3(100, 1, 10) });
+        lava.Add(new Mover { Amplitude = 1.5f });
+        var runner = scene.CreateObject("runner");
+        runner.Transform.Position = new Vector3(1, 0.8f, 0);
+        runner.Add(new BoxCollider { Size = new Vector3(0.8f, 1.6f, 0.8f), Friction = 0 });
+        runner.Add<Body>();
+        runner.Add(new Mover { Runner = true });
+
+        var step = typeof(PhysicsWorld)
+            .GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .CreateDelegate<Action<float>>(engine.Physics);
+        var movers = new List<Mover>();
+        engine.Scenes.FindAll(movers, false);
+        long warmUpStarted = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(warmUpStarted) < WarmUpTime)
+        {
+            Steps(step, movers, WarmUpSteps);
+        }
+
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        Steps(step, movers, ScalingSteps);
+        var time = Stopwatch.GetElapsedTime(started);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        Console.WriteLine($"fixed step, {engine.Physics.ColliderCount} colliders of which 2 move: {time.TotalNanoseconds / ScalingSteps:F0} ns, {bytes} bytes over {ScalingSteps} steps");
+        return bytes == 0;
     }
 
     // Compiled fully optimised at once: the runtime's switch of a running loop to optimised code

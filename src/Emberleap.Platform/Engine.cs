@@ -97,9 +97,6 @@ public sealed class Engine : IDisposable
 
     internal bool InEndOfFrame { get; private set; }
 
-    /// <summary>Grows by one with every change of a transform in this engine's scenes; caches compare it to see whether anything moved.</summary>
-    internal long TransformChangeStamp { get; private set; }
-
     public void MakeCurrent() => current = this;
 
     public void RequestQuit() => QuitRequested = true;
@@ -258,8 +255,6 @@ public sealed class Engine : IDisposable
         // Class-wide events and single instances point into this engine's objects; the next engine starts as a fresh program does.
         StaticState.ResetAll();
     }
-
-    internal void NoteTransformChanged() => TransformChangeStamp++;
 
     internal bool Invoke(Func<bool> condition, Component owner)
     {

@@ -15,6 +15,9 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // Waits in the physics world's list of transforms that moved since its last synchronisation.
+    internal bool MoveNoted;
+
     internal Transform(SceneObject owner)
     {
         SceneObject = owner;
@@ -234,6 +237,6 @@ public sealed class Transform
     private void Touch()
     {
         Version++;
-        SceneObject.Scene?.Engine.NoteTransformChanged();
+        SceneObject.Scene?.Engine.Physics.NoteMoved(this);
     }
 }

@@ -11,15 +11,11 @@ namespace Emberleap.Platform.Physics;
 /// </summary>
 public sealed class Body : Component
 {
-    public float Mass = 1;
-
-    /// <summary>Loss of speed per second: each step divides the velocity by (1 + drag × step).</summary>
-    public float LinearDrag = 0;
-
     public bool UseGravity = true;
 
-    /// <summary>Locks every rotation: contacts and forces only move the body.</summary>
-    public bool FreezeRotation = true;
+    private float mass = 1;
+    private float linearDrag;
+    private bool freezeRotation = true;
 
     // The world's record of this body; ownership is checked because copies share it at first.
     internal BodyState? State;
@@ -28,6 +24,38 @@ public sealed class Body : Component
     private Vector3 angularVelocity;
     private Vector3 pendingForce;
     private Vector3 pendingAcceleration;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value;
+            NoteSettingsChanged();
+        }
+    }
+
+    /// <summary>Loss of speed per second: each step divides the velocity by (1 + drag × step).</summary>
+    public float LinearDrag
+    {
+        get => linearDrag;
+        set
+        {
+            linearDrag = value;
+            NoteSettingsChanged();
+        }
+    }
+
+    /// <summary>Locks every rotation: contacts and forces only move the body.</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set
+        {
+            freezeRotation = value;
+            NoteSettingsChanged();
+        }
+    }
 
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector3 Velocity
@@ -83,6 +111,14 @@ public sealed class Body : Component
     internal Vector3 KeptVelocity => velocity;
 
     internal Vector3 KeptAngularVelocity => angularVelocity;
+
+    private void NoteSettingsChanged()
+    {
+        if (InWorld)
+        {
+            PhysicsWorld.NoteSettingsChanged(State!);
+        }
+    }
 
     protected internal override void OnActivate() => SceneObject.Scene?.Engine.Physics.Add(this);
 

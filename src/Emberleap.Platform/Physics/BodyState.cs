@@ -23,6 +23,15 @@ internal sealed class BodyState
 
     public bool InWorld;
 
+    /// <summary>Orders bodies as they joined the world.</summary>
+    public long Serial;
+
+    /// <summary>Waits in the world's list of bodies whose transform or a parent's moved.</summary>
+    public bool Moved;
+
+    /// <summary>Mass, rotation lock or drag changed since they were last applied.</summary>
+    public bool SettingsDirty = true;
+
     public ulong PlacementStamp;
 
     public JVector WrittenPosition;

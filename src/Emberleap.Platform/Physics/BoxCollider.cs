@@ -9,9 +9,48 @@ namespace Emberleap.Platform.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center;
-    public Vector3 Size = Vector3.One;
-    public float Friction = 0.4f;
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+    private float friction = 0.4f;
+
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center != value)
+            {
+                center = value;
+                NoteShapeChanged();
+            }
+        }
+    }
+
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            if (size != value)
+            {
+                size = value;
+                NoteShapeChanged();
+            }
+        }
+    }
+
+    public float Friction
+    {
+        get => friction;
+        set
+        {
+            if (friction != value)
+            {
+                friction = value;
+                NoteShapeChanged();
+            }
+        }
+    }
 
     public override Bounds WorldBounds => Bounds.OfBox(Center, Size, Transform.LocalToWorld);
 

@@ -77,6 +77,15 @@ public abstract class Collider : Component
 
     internal abstract float ShapeFriction { get; }
 
+    /// <summary>The box or the friction changed: the world looks at this collider in its next synchronisation.</summary>
+    protected void NoteShapeChanged()
+    {
+        if (InWorld)
+        {
+            State!.World.NoteChanged(State);
+        }
+    }
+
     protected internal override void OnActivate() => SceneObject.Scene?.Engine.Physics.Add(this);
 
     protected internal override void OnDeactivate()

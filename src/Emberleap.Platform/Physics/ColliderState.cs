@@ -54,5 +54,8 @@ internal sealed class ColliderState
 
     public float AppliedFriction;
 
+    /// <summary>Waits in the world's list of colliders to look at in the next synchronisation.</summary>
+    public bool Changed;
+
     public RigidBodyShape? Shape => (RigidBodyShape?)StaticShape ?? OffsetShape;
 }

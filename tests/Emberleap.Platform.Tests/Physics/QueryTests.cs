@@ -94,6 +94,42 @@ public sealed class QueryTests
     }
 
     [Theory]
+    [InlineData("the top object moves", 4f)]
+    [InlineData("the middle object moves", 4f)]
+    [InlineData("the middle object grows", 2f)]
+    [InlineData("the box grows", 3f)]
+    [InlineData("the box's centre rises", 3f)]
+    [InlineData("the object moves under another", 4f)]
+    public void A_cast_sees_every_kind_of_change_to_a_box_made_since_the_last_step(string change, float distance)
+    {
+        // Top (at x -20) / Middle / Box, a unit box standing on y = 0; a ray comes down at x = 3.
+        using var world = new PhysicsScene();
+        var top = world.Scene.CreateObject("Top");
+        top.Transform.Position = new Vector3(-20, 0, 0);
+        var middle = new SceneObject("Middle", top.Transform);
+        var boxObject = new SceneObject("Box", middle.Transform);
+        boxObject.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var box = boxObject.Add<BoxCollider>();
+        var other = world.Scene.CreateObject("Other");
+        other.Transform.Position = new Vector3(3, 0, 0);
+        world.Run(PhysicsScene.Step);
+
+        switch (change)
+        {
+            case "the top object moves": top.Transform.Position = new Vector3(3, 0, 0); break;
+            case "the middle object moves": middle.Transform.LocalPosition = new Vector3(23, 0, 0); break;
+            case "the middle object grows": top.Transform.Position = new Vector3(3, 0, 0); world.Run(PhysicsScene.Step); middle.Transform.LocalScale = new Vector3(1, 3, 1); break;
+            case "the box grows": top.Transform.Position = new Vector3(3, 0, 0); world.Run(PhysicsScene.Step); box.Size = new Vector3(1, 3, 1); break;
+            case "the box's centre rises": top.Transform.Position = new Vector3(3, 0, 0); world.Run(PhysicsScene.Step); box.Center = new Vector3(0, 1, 0); break;
+            case "the object moves under another": boxObject.Transform.SetParent(other.Transform, keepWorldPlacement: false); break;
+        }
+
+        Assert.True(Casts.RayCast(new Vector3(3, 5, 0), Axes.Down, 10, out var hit), change);
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(distance, hit.Distance, 1e-3f);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 10f, 0.2f)]
     [InlineData(0f, -1f, 0f, 0.2f)]
     [InlineData(0f, -1f, -3f, 0.2f)]
