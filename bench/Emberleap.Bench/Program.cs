@@ -7,7 +7,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, physics, frame, render [--demo])");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N])");
             return 0;
         }
 
@@ -19,6 +19,8 @@ internal static class Program
                 return PhysicsBench.Run();
             case "frame":
                 return FrameBench.Run();
+            case "fairness":
+                return FairnessBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(demo: args.Length > 1 && args[1] == "--demo");
             default:

@@ -31,14 +31,14 @@ public class CommandLineTests
     public void Every_option_reaches_its_field()
     {
         var (outcome, _, error) = Parse(
-            "--data-dir", "/tmp/ember", "--dev", "--headless", "--autoplay", "--runs", "3", "--frames", "600",
+            "--data-dir", "/tmp/ember", "--dev", "--headless", "--autoplay", "--expert", "--runs", "3", "--frames", "600",
             "--seed", "-42", "--report", "out/report.json", "--no-adverts", "--fullscreen", "--size", "800x600", "--quality", "high");
 
         Assert.Empty(error);
         Assert.Equal(
             new ProgramOptions
             {
-                DataDir = "/tmp/ember", Dev = true, Headless = true, Autoplay = true, Runs = 3, Frames = 600, Seed = -42,
+                DataDir = "/tmp/ember", Dev = true, Headless = true, Autoplay = true, Expert = true, Runs = 3, Frames = 600, Seed = -42,
                 ReportPath = "out/report.json", NoAdverts = true, Fullscreen = true, Width = 800, Height = 600,
                 Quality = GraphicsQuality.High,
                 SizeGiven = true,
@@ -87,6 +87,7 @@ public class CommandLineTests
     [InlineData("@args.txt", "emberleap: unexpected argument '@args.txt'")]
     [InlineData("[diagram] --dev", "emberleap: unexpected argument '[diagram]'")]
     [InlineData("--headless --screenshot shot.png", "emberleap: --screenshot:")]
+    [InlineData("--headless --expert", "emberleap: --expert: only with --autoplay")]
     public void Bad_command_lines_exit_1_with_one_line_naming_the_problem(string line, string expectedStart)
     {
         var (outcome, output, error) = Parse(line.Split(' '));
@@ -114,7 +115,7 @@ public class CommandLineTests
         Assert.Contains("emberleap", output, StringComparison.Ordinal);
         foreach (var option in new[]
                  {
-                     "--data-dir", "--dev", "--headless", "--autoplay", "--runs", "--frames", "--seed", "--report",
+                     "--data-dir", "--dev", "--headless", "--autoplay", "--expert", "--runs", "--frames", "--seed", "--report",
                      "--screenshot", "--no-adverts", "--fullscreen", "--size", "--quality", "--help", "--version",
                  })
         {

@@ -102,6 +102,8 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(2, scores.Length);
         Assert.Equal(scores.Max(), root.GetProperty("bestScore").GetInt32());
         Assert.True(root.GetProperty("jumps").GetInt32() > 0);
+        Assert.True(root.GetProperty("farthestX").GetDouble() > 10, "the runs got past the first obstacle");
+        Assert.True(root.GetProperty("longestFlightSeconds").GetDouble() >= 0);
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
 
         // The best score was written to the save file the way the game reads it back.

@@ -35,6 +35,7 @@ public sealed record ProgramOptions
     public bool Dev { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+    public bool Expert { get; init; }
     public int? Runs { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }
@@ -64,6 +65,7 @@ public sealed record ProgramOptions
         var dev = Flag("--dev", "Development run: skip the intro, enable the R and A keys");
         var headless = Flag("--headless", "Run without a window or audio device, as fast as possible");
         var autoplay = Flag("--autoplay", "Let a built-in player jump by itself");
+        var expert = Flag("--expert", "With --autoplay: time every jump in advance and play each run to its end");
         var runs = CountOption("--runs", "Stop after N finished runs");
         var frames = CountOption("--frames", "Stop after N frames");
         var seed = SeedOption();
@@ -78,7 +80,7 @@ public sealed record ProgramOptions
         // directives the game does not document.
         var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
         {
-            dataDir, dev, headless, autoplay, runs, frames, seed, report, screenshot, noAdverts, fullscreen, size, quality,
+            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, noAdverts, fullscreen, size, quality,
         };
         var help = new HelpOption();
         if (help.Action is HelpAction helpAction)
@@ -113,6 +115,11 @@ public sealed record ProgramOptions
             problem = "--screenshot: there is no window to take a picture of with --headless";
         }
 
+        if (problem is null && result.GetValue(expert) && !result.GetValue(autoplay))
+        {
+            problem = "--expert: only with --autoplay (it is the built-in player's way of playing)";
+        }
+
         if (problem is not null)
         {
             error.WriteLine($"{ProgramName}: {problem}");
@@ -126,6 +133,7 @@ public sealed record ProgramOptions
             Dev = result.GetValue(dev),
             Headless = result.GetValue(headless),
             Autoplay = result.GetValue(autoplay),
+            Expert = result.GetValue(expert),
             Runs = result.GetValue(runs),
             Frames = result.GetValue(frames),
             Seed = result.GetValue(seed),

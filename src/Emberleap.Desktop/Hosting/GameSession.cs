@@ -73,7 +73,7 @@ internal sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(store);
-        var content = new GameContentOptions { Autoplay = options.Autoplay };
+        var content = new GameContentOptions { Autoplay = options.Autoplay, Expert = options.Expert };
         IReadOnlyList<SceneDefinition> scenes = demo ? [DemoScene.Definition] : GameContent.Scenes(content);
         var engine = new Engine(new EngineOptions
         {

@@ -39,6 +39,9 @@ public sealed partial class RunStats
         CoinsCollected = level.CoinsCollected;
         JetpackFlights = level.JetpackFlights;
         RefreshEconomy();
+        level.Refresh();
+        FarthestX = game.FarthestX;
+        LongestFlightSeconds = level.LongestFlightSeconds;
         for (int i = Scores.Count; i < game.Scores.Count; i++)
         {
             RecordGameOver(game.Scores[i]);

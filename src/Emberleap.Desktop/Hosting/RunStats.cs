@@ -22,6 +22,12 @@ public sealed partial class RunStats
 
     public int JetpackFlights;
 
+    /// <summary>The farthest x the runner got in the session.</summary>
+    public float FarthestX;
+
+    /// <summary>Game seconds of the longest jetpack flight of the session.</summary>
+    public float LongestFlightSeconds;
+
     /// <summary>Adverts that reached the screen.</summary>
     public int Adverts;
 

@@ -37,6 +37,8 @@ public static class SessionReport
             json.WriteNumber("coinsCollected", stats.CoinsCollected);
             json.WriteNumber("jumps", stats.Jumps);
             json.WriteNumber("jetpackFlights", stats.JetpackFlights);
+            json.WriteNumber("farthestX", Math.Round(stats.FarthestX, 2));
+            json.WriteNumber("longestFlightSeconds", Math.Round(stats.LongestFlightSeconds, 3));
             json.WriteNumber("adverts", Math.Max(adverts, stats.Adverts));
             json.WriteNumber("coinBalance", stats.CoinBalance);
             json.WriteNumber("achievementsUnlocked", stats.AchievementsUnlocked);

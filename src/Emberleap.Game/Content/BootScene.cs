@@ -25,7 +25,7 @@ public static class BootScene
 
         if (options.Autoplay)
         {
-            scene.CreateObject(nameof(AutoPlayer)).Add<AutoPlayer>();
+            scene.CreateObject(nameof(AutoPlayer)).Add(new AutoPlayer { Expert = options.Expert });
         }
 
         InterfaceContent.Build(scene);

@@ -75,11 +75,14 @@ public static class LevelTuning
     public const float JetpackChance = 0.1f;
 
     // The jetpack on the player's back, and the point ahead of the player the landing ray starts from.
+    // The ray finds an obstacle's near edge this far ahead, and the fall from the roof carries the
+    // player about 2.4 to 2.7 forward (less onto taller tops), so it comes down a little past that
+    // edge with most of the top still ahead of it; at high time scales a frame's travel adds to that.
     public const float JetpackFlightTime = 3f;
     public static readonly Vector3 JetpackLocalPosition = new(0f, 0.15f, -0.38f);
     public static readonly Vector3 JetpackTankScale = new(0.18f, 0.5f, 0.18f);
     public const float JetpackTankSpacing = 0.22f;
-    public static readonly Vector3 LandRaycasterLocalPosition = new(0f, -0.6f, 0.9f);
+    public static readonly Vector3 LandRaycasterLocalPosition = new(0f, -0.6f, 2.2f);
     public const float FlameRate = 45f;
     public const float FlameLifetime = 0.35f;
     public const float FlameSpeed = 3f;

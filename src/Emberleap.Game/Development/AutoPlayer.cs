@@ -43,6 +43,11 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Frames from a queued press to the physics step that jumps: the press is read next frame, the jump at the step after.</summary>
     public float PressLatencyFrames = 2f;
 
+    /// <summary>Time every jump by working it out in advance, and play each run until the course wins.</summary>
+    public bool Expert;
+
+    private ExpertPlayer? expert;
+
     private PlayerMovement? movement;
     private Body? body;
     private BoxCollider? playerCollider;
@@ -123,7 +128,8 @@ public sealed partial class AutoPlayer : Component
         SetRunScoreLimit();
     }
 
-    private void SetRunScoreLimit() => runScoreLimit = MinRunScore >= MaxRunScore ? MaxRunScore : Random.Range(MinRunScore, MaxRunScore + 1);
+    private void SetRunScoreLimit() =>
+        runScoreLimit = Expert ? int.MaxValue : MinRunScore >= MaxRunScore ? MaxRunScore : Random.Range(MinRunScore, MaxRunScore + 1);
 
     private bool CloseAdvert()
     {
@@ -211,6 +217,17 @@ public sealed partial class AutoPlayer : Component
 
     private void Play()
     {
+        if (Expert)
+        {
+            expert ??= new ExpertPlayer();
+            if (!primaryHeld && expert.ShouldPress(Engine, movement!, body!, playerCollider!, course!))
+            {
+                PressJump();
+            }
+
+            return;
+        }
+
         var score = ScoreManager.Instance?.Score ?? 0;
         if (score >= runScoreLimit || primaryHeld || !movement!.isGrounded || movement.shouldJump || Clock.Time < lastPress + PressInterval)
         {
@@ -265,11 +282,16 @@ public sealed partial class AutoPlayer : Component
 
         if (jump)
         {
-            Engine.Input.QueuePrimaryDown();
-            primaryHeld = true;
-            lastPress = Clock.Time;
-            JumpPresses++;
+            PressJump();
         }
+    }
+
+    private void PressJump()
+    {
+        Engine.Input.QueuePrimaryDown();
+        primaryHeld = true;
+        lastPress = Clock.Time;
+        JumpPresses++;
     }
 
     /// <summary>Seconds from a jump until the feet come down to <paramref name="rise"/> above the take-off height; a rise out of reach counts as the peak.</summary>

@@ -13,6 +13,9 @@ public sealed class GameStatistics
 
     public int GameOvers { get; private set; }
 
+    /// <summary>The farthest x the runner reached while moving; 0 before any run.</summary>
+    public float FarthestX { get; private set; }
+
     /// <summary>The score of each finished run, in order.</summary>
     public IReadOnlyList<int> Scores => scores;
 
@@ -39,6 +42,7 @@ public sealed class GameStatistics
 
         attached = true;
         PlayerMovement.OnJump += PlayerMovement_OnJump;
+        PlayerMovement.OnMoveX += PlayerMovement_OnMoveX;
         GameManager.OnLoseGame += GameManager_OnLoseGame;
     }
 
@@ -51,10 +55,13 @@ public sealed class GameStatistics
 
         attached = false;
         PlayerMovement.OnJump -= PlayerMovement_OnJump;
+        PlayerMovement.OnMoveX -= PlayerMovement_OnMoveX;
         GameManager.OnLoseGame -= GameManager_OnLoseGame;
     }
 
     private void PlayerMovement_OnJump() => Jumps++;
+
+    private void PlayerMovement_OnMoveX(float newX) => FarthestX = MathF.Max(FarthestX, newX);
 
     private void GameManager_OnLoseGame()
     {

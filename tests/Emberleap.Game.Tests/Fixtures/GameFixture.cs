@@ -24,11 +24,12 @@ public sealed class GameFixture : IDisposable
         IReadOnlyList<SceneDefinition>? scenes = null,
         Func<Engine, IAdvertisingService?>? adverts = null,
         bool start = true,
-        int startScene = 0)
+        int startScene = 0,
+        bool expert = false)
     {
         // A test that left an engine undisposed must not leak its subscribers into this one.
         StaticState.ResetAll();
-        Options = new GameContentOptions { Autoplay = autoplay };
+        Options = new GameContentOptions { Autoplay = autoplay || expert, Expert = expert };
         Store = store ?? new MemoryKeyValueStore();
         Engine = new Engine(new EngineOptions
         {

@@ -234,7 +234,8 @@ public class JetpackTests
     {
         var ground = scene.CreateObject(name);
         ground.Transform.Position = new Vector3(x, 0f, 0f);
-        ground.Add(new BoxCollider { Size = new Vector3(4f, 1f, 4f) });
+        // Deep across the course: the flyer here faces +z, so the landing ray starts that far ahead along z.
+        ground.Add(new BoxCollider { Size = new Vector3(4f, 1f, 4f + (2f * MathF.Abs(LevelTuning.LandRaycasterLocalPosition.Z))) });
         return ground;
     }
 }

@@ -1,0 +1,105 @@
+using Emberleap.Game.Core;
+using Emberleap.Game.Development;
+using Emberleap.Game.Level;
+using Emberleap.Game.Run;
+using Emberleap.Game.Tests.Fixtures;
+using Emberleap.Game.Tests.Level;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Physics;
+
+namespace Emberleap.Game.Tests.Development;
+
+/// <summary>The built-in player's expert mode on the real course, and the jetpack landings it meets.</summary>
+public class ExpertPlayerTests
+{
+    private const int Minute = 60 * 60;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_expert_keeps_a_run_going_past_a_hundred_obstacles_and_every_flight_comes_down_near_the_front_of_an_obstacle(int seed)
+    {
+        using var game = new GameFixture(seed: seed, expert: true);
+        var gameStats = new GameStatistics();
+        var levelStats = new LevelStatistics();
+        gameStats.Attach();
+        levelStats.Attach();
+        var pickup = new SceneObject("Pickup").Add<JetpackPickup>();
+        bool over = false;
+        GameManager.OnLoseGame += () => over = true;
+
+        // Step: the built-in player presses Play.
+        Assert.True(game.RunUntil(() => game.Engine.Scenes.FindFirst<PlayerMovement>()?.Enabled == true, Minute), "a run starts");
+        var movement = game.Engine.Scenes.FindFirst<PlayerMovement>()!;
+        var body = movement.SceneObject.Get<Body>()!;
+        var half = movement.SceneObject.Get<BoxCollider>()!.WorldBounds.Extents;
+        var jetpack = movement.SceneObject.GetInChildren<Jetpack>()!;
+        var course = game.Engine.Scenes.FindFirst<PlatformManager>()!;
+        var lava = game.Engine.Scenes.FindFirst<Lava>()!;
+
+        // Step: play on, and now and then strap a jetpack on while the runner stands on a top.
+        var depths = new List<float>();
+        bool wasFlying = false;
+        bool landing = false;
+        float nextFlight = 0f;
+        float farthest = 0f;
+        for (int frame = 0; frame < 8 * Minute && !over && ScoreManager.Instance!.Score < 100; frame++)
+        {
+            game.Step();
+            levelStats.Refresh();
+            farthest = MathF.Max(farthest, movement.Transform.Position.X);
+            var position = movement.Transform.Position;
+            bool standing = MathF.Abs(body.Velocity.Y) < 0.05f && TopUnder(course, position, half.Y) is not null;
+            bool flying = jetpack.IsActive();
+            if (wasFlying && !flying)
+            {
+                landing = true;
+            }
+
+            wasFlying = flying;
+            if (landing && standing)
+            {
+                landing = false;
+                depths.Add(position.X - TopUnder(course, position, half.Y)!.Value.Min);
+                nextFlight = game.Engine.Clock.Time + 6f;
+            }
+
+            if (!flying && !landing && standing && lava.Transform.Position.Y > 0f && game.Engine.Clock.Time > nextFlight)
+            {
+                // As a touch of a pickup does: the event, then the jetpack switched on.
+                LevelWorld.RaisePickupJetpack(pickup);
+                jetpack.SetJetpackActive(true);
+            }
+        }
+
+        // What a player would notice: the run goes on, and no flight leaves the runner at the edge of a top.
+        Assert.False(over, $"the run ended at score {ScoreManager.Instance!.Score}");
+        Assert.True(ScoreManager.Instance.Score >= 100);
+        Assert.True(depths.Count >= 5, $"{depths.Count} flights");
+        Assert.All(depths, d => Assert.InRange(d, 0.35f, 1.2f));
+        Assert.True(game.Engine.Scenes.FindFirst<AutoPlayer>()!.JumpPresses > 30);
+        Assert.Equal(0, game.Log.ErrorCount);
+
+        // The session's figures: the distance covered, and the longest flight (the flight time and the search for a top beyond the lava).
+        Assert.Equal(farthest, gameStats.FarthestX, 2);
+        Assert.InRange(levelStats.LongestFlightSeconds, 3f, 6f);
+        Assert.True(levelStats.JetpackFlights >= depths.Count);
+        gameStats.Detach();
+        levelStats.Detach();
+    }
+
+    /// <summary>The obstacle whose top the feet stand on: its near and far edge.</summary>
+    private static (float Min, float Max)? TopUnder(PlatformManager course, System.Numerics.Vector3 position, float halfHeight)
+    {
+        foreach (var obstacle in course.ActiveObstacles)
+        {
+            var b = obstacle.SceneObject.Get<BoxCollider>()!.WorldBounds;
+            if (position.X >= b.Min.X && position.X <= b.Max.X && MathF.Abs(position.Y - halfHeight - b.Max.Y) < 0.05f)
+            {
+                return (b.Min.X, b.Max.X);
+            }
+        }
+
+        return null;
+    }
+}
