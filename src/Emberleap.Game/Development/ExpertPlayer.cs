@@ -95,11 +95,12 @@ public sealed class ExpertPlayer
         float h = clock.FixedDeltaTime;
 
         // The steps of the next frame run on the ground; the jump is the first step of the frame after.
-        double gathered = Math.Max(0.0, (double)clock.Time - clock.FixedTime);
+        // The clock keeps less than a step in hand after each frame; game time beyond that went in
+        // steps taken or in steps dropped at the cap, both whole steps.
+        double gathered = Math.Max(0.0, (double)clock.Time - clock.FixedTime) % h;
         double frameStep = Math.Min(clock.UnscaledDeltaTime, GameClock.MaxFrameStep) * (double)clock.TimeScale;
-        int stepsNextFrame = (int)Math.Floor((gathered + frameStep + StepTolerance) / h);
-        double leftOver = gathered + frameStep - (stepsNextFrame * (double)h);
-        int stepsFrameAfter = (int)Math.Floor((leftOver + frameStep + StepTolerance) / h);
+        int stepsNextFrame = StepsOf(gathered + frameStep, h, clock.MaxFixedStepsPerFrame, out double leftOver);
+        int stepsFrameAfter = StepsOf(leftOver + frameStep, h, clock.MaxFixedStepsPerFrame, out _);
 
         float groundEnd = support is { } under ? under.Max.X + GroundReach : target.Min.X - half.X;
         float x = position.X;
@@ -142,6 +143,14 @@ public sealed class ExpertPlayer
 
         lastPressFrame = clock.FrameCount;
         return true;
+    }
+
+    /// <summary>The fixed steps a frame takes from <paramref name="inHand"/> seconds of game time, and what it keeps for the next.</summary>
+    private static int StepsOf(double inHand, float step, int cap, out double leftOver)
+    {
+        int whole = (int)Math.Floor((inHand + StepTolerance) / step);
+        leftOver = Math.Max(0.0, inHand - (whole * (double)step));
+        return Math.Min(whole, cap);
     }
 
     /// <summary>The obstacle whose top the feet stand on, the first one wholly ahead of the player, and the one after it.</summary>
