@@ -243,14 +243,9 @@ public sealed class InterfaceSystem
             Focus.Move(-Vector2.UnitY, TopScreenKeys());
         }
 
-        if (input.WentDown(Key.Left))
+        if ((input.WentDown(Key.Left) || input.WentDown(Key.Right)) && TopScreenKeys() is not { ContentTakesLeftRight: true })
         {
-            Focus.Move(-Vector2.UnitX, TopScreenKeys());
-        }
-
-        if (input.WentDown(Key.Right))
-        {
-            Focus.Move(Vector2.UnitX, TopScreenKeys());
+            Focus.Move(input.WentDown(Key.Left) ? -Vector2.UnitX : Vector2.UnitX, TopScreenKeys());
         }
 
         // Enter presses what the player moved the focus to, else the screen's default button. The pad's

@@ -12,4 +12,10 @@ public sealed class ScreenKeys : Component
     public Button? DefaultButton;
 
     public Button? BackButton;
+
+    /// <summary>
+    /// The screen's content takes Left and Right itself (a carousel steps with them), so the
+    /// keyboard focus moves only up and down on it.
+    /// </summary>
+    public bool ContentTakesLeftRight;
 }

@@ -117,4 +117,18 @@ public sealed class FocusTests
         Assert.False(ui.Engine.Interface.Focus.Visible);
         Assert.Empty(clicks);
     }
+
+    [Fact]
+    public void A_screen_whose_content_steps_with_left_and_right_keeps_the_focus_in_its_column()
+    {
+        using var ui = InterfaceFixture.Create();
+        var menu = Menu(ui, []);
+        menu.Keys.ContentTakesLeftRight = true;
+
+        Press(ui, Key.Down);
+        Press(ui, Key.Down);
+        Press(ui, Key.Right);
+
+        Assert.Same(menu.Shop, ui.Engine.Interface.Focus.Focused);
+    }
 }

@@ -73,6 +73,7 @@ internal static class ShopScreenContent
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.3f);
 
         var keys = screen.SceneObject.Get<ScreenKeys>()!;
+        keys.ContentTakesLeftRight = true;
         keys.DefaultButton = mainButton;
         keys.BackButton = back;
 
