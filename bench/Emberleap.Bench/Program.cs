@@ -7,7 +7,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N])");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS])");
             return 0;
         }
 
@@ -21,6 +21,8 @@ internal static class Program
                 return FrameBench.Run();
             case "fairness":
                 return FairnessBench.Run(args[1..]);
+            case "soak":
+                return SoakBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(demo: args.Length > 1 && args[1] == "--demo");
             default:

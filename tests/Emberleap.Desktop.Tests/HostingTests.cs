@@ -30,6 +30,31 @@ public sealed class HostingTests
         Assert.True(times.Max < 20, $"the 30 ms spent drawing counted as step time: {times.Max} ms");
     }
 
+    [Theory]
+    [InlineData(0.5, 5000)]
+    [InlineData(0.99, 9900)]
+    [InlineData(1.0, 10000)]
+    public void The_frame_histogram_reads_percentiles_back_within_one_percent_and_small_values_exactly(double quantile, long expected)
+    {
+        var histogram = new SampleHistogram();
+        Assert.Equal(0, histogram.ValueAt(0.5));
+        for (long value = 10000; value >= 1; value--)
+        {
+            histogram.Record(value);
+        }
+
+        Assert.InRange(histogram.ValueAt(quantile), expected, expected * 1.01);
+        Assert.Equal(10000, histogram.Max);
+
+        var small = new SampleHistogram();
+        foreach (long value in new long[] { 0, 0, 7, 255, 255 })
+        {
+            small.Record(value);
+        }
+
+        Assert.Equal((0, 7, 255), (small.ValueAt(0.4), small.ValueAt(0.6), small.ValueAt(0.99)));
+    }
+
     [Fact]
     public void Screenshots_are_numbered_after_the_highest_one_in_the_folder()
     {

@@ -6,7 +6,8 @@ namespace Emberleap.Desktop.Rendering;
 
 /// <summary>
 /// Draws one whole frame into the window, in order: the background, the 3D scene with its
-/// particles, every interface canvas, then the advert card when one shows. It can also write the
+/// particles, every interface canvas, the advert card when one shows, then the notice that the
+/// save cannot be written while that lasts. It can also write the
 /// finished picture to a PNG before it is shown.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
@@ -16,6 +17,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly InterfaceRenderer interfaceRenderer;
     private readonly AdvertCardDrawer advertCard;
     private readonly PictureDrawer pictures;
+    private readonly SaveProblemBanner saveProblem;
 
     public FrameRenderer()
     {
@@ -24,6 +26,7 @@ internal sealed class FrameRenderer : IDisposable
         pictures = new PictureDrawer();
         interfaceRenderer = new InterfaceRenderer(text, pictures);
         advertCard = new AdvertCardDrawer(text);
+        saveProblem = new SaveProblemBanner(text);
     }
 
     public SceneRenderer Scene => scene;
@@ -42,6 +45,7 @@ internal sealed class FrameRenderer : IDisposable
         scene.Draw(engine, width, height);
         interfaceRenderer.Draw(engine, width, height);
         advertCard.Draw(engine.Adverts as SimulatedAdvertisingService, width, height);
+        saveProblem.Draw(engine.Store, width, height);
         Rlgl.DrawRenderBatchActive();
         if (capturePath != null)
         {

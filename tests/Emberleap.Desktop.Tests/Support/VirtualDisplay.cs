@@ -3,8 +3,9 @@ using System.Diagnostics;
 namespace Emberleap.Desktop.Tests.Support;
 
 /// <summary>
-/// The X display the window tests run on: the one in DISPLAY when set, else an Xvfb server
-/// started for the test run and stopped at its end. Null <see cref="Name"/> means neither is there.
+/// The X display the window tests run on: the one in DISPLAY when it answers, else an Xvfb server
+/// started for the test run and stopped at its end. Null <see cref="Name"/> means neither is there,
+/// and the window tests are reported as skipped with <see cref="Problem"/>.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
@@ -13,8 +14,9 @@ internal sealed class VirtualDisplay : IDisposable
 
     private VirtualDisplay()
     {
+        // A DISPLAY that names no running server would make every window test fail rather than skip.
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(existing))
+        if (!string.IsNullOrWhiteSpace(existing) && Hosting.DisplayCheck.Problem() == null)
         {
             Name = existing;
             return;
