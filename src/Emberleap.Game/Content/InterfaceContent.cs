@@ -26,7 +26,7 @@ public static class InterfaceContent
         manager.SettingsScreen = SettingsScreenContent.Build(t);
         manager.StatsScreen = StatsScreenContent.Build(t);
         manager.ShopScreen = ShopScreenContent.Build(t, Skins.ShopData(Platform.Engine.Current));
-        manager.UpgradesScreen = ShopScreenContent.BuildCard(t, "UpgradesScreen", "Upgrades", ShopScreenContent.UpgradesLine);
+        manager.UpgradesScreen = UpgradesScreenContent.Build(t);
         manager.PauseScreen = PauseScreenContent.Build(t);
         manager.GameOverScreen = GameOverScreenContent.Build(t);
         var quit = QuitScreenContent.Build(t, (MainMenu)manager.MenuScreen);

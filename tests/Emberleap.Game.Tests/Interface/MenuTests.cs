@@ -4,6 +4,7 @@ using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Interface;
 using Emberleap.Game.Run;
+using Emberleap.Game.Upgrades;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Input;
 using Emberleap.Platform.Interface;
@@ -48,7 +49,7 @@ public class MenuTests
             (game.Menu.SettingsButton!, m.SettingsScreen!, game.Settings.BackButton!),
             (game.Menu.StatsButton!, m.StatsScreen!, game.Stats.MenuButton!),
             (game.Menu.ShopButton!, m.ShopScreen!, ((ShopMenu)m.ShopScreen!).BackButton!),
-            (game.Menu.UpgradesButton!, m.UpgradesScreen!, ((ShopMenu)m.UpgradesScreen!).BackButton!),
+            (game.Menu.UpgradesButton!, m.UpgradesScreen!, ((UpgradesMenu)m.UpgradesScreen!).BackButton!),
         ];
 
         foreach (var (button, screen, back) in ways)
