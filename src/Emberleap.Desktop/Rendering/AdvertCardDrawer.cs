@@ -32,7 +32,7 @@ internal sealed class AdvertCardDrawer
         var panel = new Rectangle((width - (unit * 10f)) * 0.5f, (height - (unit * 5.4f)) * 0.5f, unit * 10f, unit * 5.4f);
         Raylib.DrawRectangleRounded(panel, 0.08f, 8, Panel);
         text.DrawInBox(adverts.Title, panel.X, panel.Y + (unit * 0.5f), panel.Width, unit * 1.2f, unit * 0.9f, true, 0, Raylib_cs.Color.White);
-        text.DrawInBox("Emberleap", panel.X, panel.Y + (unit * 1.8f), panel.Width, unit, unit * 0.6f, false, 0, Accent);
+        text.DrawInBox(adverts.Subtitle, panel.X, panel.Y + (unit * 1.8f), panel.Width, unit, unit * 0.6f, false, 0, Accent);
         text.DrawInBox(adverts.CountdownText, panel.X, panel.Y + (unit * 2.9f), panel.Width, unit * 0.8f, unit * 0.45f, false, 0, Muted);
 
         var bar = new Rectangle(panel.X + unit, panel.Y + (unit * 4.1f), panel.Width - (unit * 2f), unit * 0.3f);

@@ -71,6 +71,9 @@ public sealed class SimulatedAdvertisingService : IAdvertisingService, IRealTime
     /// <summary>The card's heading.</summary>
     public string Title => CurrentPlacement == RewardedVideoPlacement ? "Rewarded advert" : "Advert";
 
+    /// <summary>The card's line under the heading: what the advert is for.</summary>
+    public string Subtitle => CurrentPlacement == RewardedVideoPlacement ? "Watch to the end for your reward" : "Emberleap";
+
     /// <summary>The card's countdown line; the text is made again only when the whole second changes.</summary>
     public string CountdownText
     {

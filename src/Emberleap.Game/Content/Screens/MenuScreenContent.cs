@@ -19,12 +19,15 @@ internal static class MenuScreenContent
 
     private static readonly Vector2 ScoresSize = new(440, 420);
 
+    // No wider than the title needs: the advert button under the coin counter reaches in beside it.
+    private static readonly Vector2 TitleBox = new(880, 200);
+
     public static MainMenu Build(Transform parent)
     {
         var menu = Screen<MainMenu>(parent, "MenuScreen");
         var t = menu.Transform;
 
-        var title = Text(t, "Title", Title, TitleSize, Ember, TopCentre, new Vector2(0, -EdgeMargin - 100), new Vector2(1000, 200), bold: true);
+        var title = Text(t, "Title", Title, TitleSize, Ember, TopCentre, new Vector2(0, -EdgeMargin - 100), TitleBox, bold: true);
         Slide(title, Direction.Top, Direction.Top);
 
         // Buttons down the left edge, Play first and largest; each arrives a moment after the one above it.
@@ -54,6 +57,8 @@ internal static class MenuScreenContent
 
         var coins = CornerCoinPill(t);
         Slide(coins, Direction.Top, Direction.Top, inDelay: 0.15f);
+        CoinBurstContent.AddTo(coins);
+        RewardedAdvertContent.Build(t, coins.Size, inDelay: 0.2f);
 
         var hint = Hint(t, HintText);
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.3f);
