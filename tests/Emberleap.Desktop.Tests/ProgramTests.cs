@@ -110,6 +110,14 @@ public sealed class ProgramTests : IDisposable
         using var store = Platform.Storage.SqliteKeyValueStore.Open(folder, e => Assert.Fail(e));
         Assert.Equal(scores.Max(), store.GetInt("highscore"));
         Assert.Equal(scores[^1], store.GetInt("lastscore"));
+
+        // So were the balance and the upgrade levels the report gives.
+        Assert.Equal(store.GetInt("Coins"), root.GetProperty("coinBalance").GetInt32());
+        var levels = root.GetProperty("upgradeLevels").EnumerateObject().ToArray();
+        Assert.Equal(["LongerJetpack", "MoreCoinDrops", "MoreJetpacks"], levels.Select(l => l.Name));
+        Assert.All(levels, level => Assert.Equal(store.GetInt("upgrade_" + level.Name, 1), level.Value.GetInt32()));
+        Assert.Equal(0, root.GetProperty("coinsFromAdverts").GetInt32() % 20);
+        Assert.True(root.GetProperty("coinsSpent").GetInt32() >= 0);
     }
 
     [Theory]

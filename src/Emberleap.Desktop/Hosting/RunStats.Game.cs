@@ -2,6 +2,7 @@ using Emberleap.Game.Content;
 using Emberleap.Game.Development;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
+using Emberleap.Game.Upgrades;
 using Emberleap.Platform;
 
 namespace Emberleap.Desktop.Hosting;
@@ -12,6 +13,7 @@ public sealed partial class RunStats
     private readonly GameStatistics game = new();
     private readonly LevelStatistics level = new();
     private readonly AchievementStatistics achievements = new();
+    private readonly EconomyStatistics economy = new();
     private Engine? connected;
 
     /// <summary>How many skins the store marks as owned, as of <see cref="ReadSaves"/>.</summary>
@@ -30,6 +32,10 @@ public sealed partial class RunStats
 
         SkinsOwned = Skins.ShopData(connected).CountOwned(connected.Store);
         ActiveSkin = connected.Store.GetString(CharacterSkinItem.ActiveSkinKey, "");
+        foreach (var kind in Enum.GetValues<UpgradeType>())
+        {
+            UpgradeLevels[kind.ToString()] = UpgradeSystem.GetUpgradeLevel(kind);
+        }
     }
 
     /// <summary>Brings the counters up to date with the game's statistics; the host calls it after every frame.</summary>
@@ -53,6 +59,7 @@ public sealed partial class RunStats
         game.Attach();
         level.Attach();
         achievements.Attach();
+        economy.Attach();
         connected = engine;
     }
 
@@ -63,6 +70,7 @@ public sealed partial class RunStats
         game.Detach();
         level.Detach();
         achievements.Detach();
+        economy.Detach();
         connected = null;
     }
 
@@ -82,5 +90,8 @@ public sealed partial class RunStats
         AchievementsUnlocked = achievements.Unlocked;
         AchievementsClaimed = achievements.Claimed;
         CoinsFromAchievements = achievements.CoinsClaimed;
+        economy.Sync();
+        CoinsSpent = economy.CoinsSpent;
+        CoinsFromAdverts = economy.CoinsFromAdverts;
     }
 }

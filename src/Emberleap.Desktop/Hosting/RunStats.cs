@@ -41,6 +41,15 @@ public sealed partial class RunStats
     /// <summary>Coins paid by claimed achievement rewards.</summary>
     public int CoinsFromAchievements;
 
+    /// <summary>Coins taken from the balance by purchases.</summary>
+    public int CoinsSpent;
+
+    /// <summary>Coins paid by rewarded adverts watched to the end.</summary>
+    public int CoinsFromAdverts;
+
+    /// <summary>The stored level of each upgrade kind, by the kind's name.</summary>
+    public readonly SortedDictionary<string, int> UpgradeLevels = new(StringComparer.Ordinal);
+
     /// <summary>The best score of this session's finished runs; 0 before the first.</summary>
     public int BestScore
     {

@@ -46,6 +46,15 @@ public static class SessionReport
             json.WriteNumber("coinsFromAchievements", stats.CoinsFromAchievements);
             json.WriteNumber("skinsOwned", stats.SkinsOwned);
             json.WriteString("activeSkin", stats.ActiveSkin);
+            json.WriteNumber("coinsSpent", stats.CoinsSpent);
+            json.WriteNumber("coinsFromAdverts", stats.CoinsFromAdverts);
+            json.WriteStartObject("upgradeLevels");
+            foreach (var (kind, level) in stats.UpgradeLevels)
+            {
+                json.WriteNumber(kind, level);
+            }
+
+            json.WriteEndObject();
             json.WriteNumber("errors", errors);
             json.WriteNumber("warnings", warnings);
             json.WriteStartObject("frameMs");

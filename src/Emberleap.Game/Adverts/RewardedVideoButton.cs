@@ -1,4 +1,5 @@
 using Emberleap.Game.Economy;
+using Emberleap.Platform;
 using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
@@ -39,6 +40,8 @@ public sealed class RewardedVideoButton : Component
 
     /// <summary>Coins paid by a finished rewarded advert, after they are added and saved.</summary>
     public static event Action<int>? OnAdReward;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnAdReward = null);
 
     /// <summary>Whether the button shows and takes presses.</summary>
     public bool IsShown => button is { Enabled: true };

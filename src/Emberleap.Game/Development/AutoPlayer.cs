@@ -116,7 +116,7 @@ public sealed partial class AutoPlayer : Component
             buttonReadySince = -1;
             Play();
         }
-        else if (!ClaimRewardFirst() && !VisitShop())
+        else if (!ClaimRewardFirst() && !VisitShop() && !VisitBetweenRuns())
         {
             PressPlayWhenReady();
         }
@@ -139,7 +139,7 @@ public sealed partial class AutoPlayer : Component
             return false;
         }
 
-        if (adverts is SimulatedAdvertisingService simulated && simulated.CanClose && simulated.Close())
+        if (adverts is SimulatedAdvertisingService simulated && simulated.CanClose && !WatchToTheEnd(simulated) && simulated.Close())
         {
             AdvertsClosed++;
         }

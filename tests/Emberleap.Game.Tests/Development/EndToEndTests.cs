@@ -59,15 +59,16 @@ public class EndToEndTests
         var stats = new GameStatistics();
         stats.Attach();
 
+        // Between runs the built-in player also watches the menu's rewarded adverts, to their end.
         Assert.True(game.RunUntil(() => stats.GameOvers == 3, 6 * Minute));
-        Assert.True(game.RunUntil(() => adverts.IsShowing, 5 * 60), "the third game over shows an advert");
-        Assert.Equal("video", adverts.CurrentPlacement);
+        Assert.True(game.RunUntil(() => adverts.IsShowing && adverts.CurrentPlacement == "video", 5 * 60), "the third game over shows an advert");
         Assert.True(game.RunUntil(() => !adverts.IsShowing, 5 * 60), "the built-in player closes it");
-        Assert.Equal(1, adverts.ShownCount);
-        Assert.Equal(1, adverts.SkippedCount + adverts.FinishedCount);
+        Assert.Equal(1, adverts.SkippedCount);
+        Assert.Equal(adverts.ShownCount - 1, adverts.FinishedCount);
 
         Assert.True(game.RunUntil(() => stats.GameOvers == 4, 3 * Minute), "a fourth run is played");
-        Assert.Equal(1, adverts.ShownCount);
+        Assert.Equal(1, adverts.SkippedCount);
+        Assert.Equal(adverts.ShownCount - 1, adverts.FinishedCount);
         stats.Detach();
     }
 
