@@ -7,7 +7,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS])");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling)");
             return 0;
         }
 
@@ -25,6 +25,8 @@ internal static class Program
                 return SoakBench.Run(args[1..]);
             case "render":
                 return RenderBench.Run(demo: args.Length > 1 && args[1] == "--demo");
+            case "window":
+                return WindowBench.Run(args[1..]);
             default:
                 Console.WriteLine($"unknown benchmark: {args[0]}");
                 return 1;

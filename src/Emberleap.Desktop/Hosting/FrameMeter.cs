@@ -22,14 +22,25 @@ public sealed class FrameMeter
     private long drawBytesStart;
     private long drawTicks;
     private long drawBytes;
+    private TimeSpan compileStart;
 
     public int Frames { get; private set; }
+
+    /// <summary>The last step's CPU time without its drawing, in milliseconds.</summary>
+    public double LastStepMilliseconds { get; private set; }
+
+    /// <summary>The time the last step spent compiling code on first use (drawing included), in milliseconds.</summary>
+    public double LastCompileMilliseconds { get; private set; }
+
+    /// <summary>The time the last step spent drawing, in milliseconds.</summary>
+    public double LastDrawMilliseconds { get; private set; }
 
     public void BeginStep()
     {
         drawTicks = 0;
         drawBytes = 0;
         bytesStart = GC.GetAllocatedBytesForCurrentThread();
+        compileStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         stepStart = Stopwatch.GetTimestamp();
     }
 
@@ -37,6 +48,9 @@ public sealed class FrameMeter
     {
         long ticks = Stopwatch.GetTimestamp() - stepStart - drawTicks;
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesStart - drawBytes;
+        LastStepMilliseconds = Math.Max(0, ticks) * 1000.0 / Stopwatch.Frequency;
+        LastCompileMilliseconds = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileStart).TotalMilliseconds;
+        LastDrawMilliseconds = drawTicks * 1000.0 / Stopwatch.Frequency;
         stepTicks.Record(ticks);
         stepBytes.Record(bytes);
         drawBytesPerFrame.Record(drawBytes);

@@ -45,6 +45,12 @@ internal sealed class GameSession : IDisposable
 
     public FrameMeter Meter { get; }
 
+    /// <summary>The window's frames with their phases (empty in a headless run).</summary>
+    public FrameTimeline Timeline { get; } = new();
+
+    /// <summary>The window's background compilation of the game's code; its result is the milliseconds it took.</summary>
+    public Task<double>? WarmUp { get; set; }
+
     public int FramesDone { get; private set; }
 
     public bool LimitReached => Limits.Reached(FramesDone, Stats);
@@ -110,7 +116,7 @@ internal sealed class GameSession : IDisposable
     public void WriteReport(string path)
     {
         Stats.ReadSaves();
-        SessionReport.Write(path, Stats, Meter, Engine.Log.ErrorCount, Engine.Log.WarningCount, Adverts.ShownCount, Options.Seed, Options.Headless);
+        SessionReport.Write(path, Stats, Meter, Engine.Log.ErrorCount, Engine.Log.WarningCount, Adverts.ShownCount, Options.Seed, Options.Headless, Timeline);
     }
 
     public void Dispose()

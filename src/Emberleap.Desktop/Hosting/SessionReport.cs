@@ -5,7 +5,7 @@ namespace Emberleap.Desktop.Hosting;
 /// <summary>The JSON summary written by <c>--report</c> when the program ends.</summary>
 public static class SessionReport
 {
-    public static void Write(string path, RunStats stats, FrameMeter meter, int errors, int warnings, int adverts, int? seed, bool headless)
+    public static void Write(string path, RunStats stats, FrameMeter meter, int errors, int warnings, int adverts, int? seed, bool headless, FrameTimeline? window = null)
     {
         ArgumentNullException.ThrowIfNull(stats);
         ArgumentNullException.ThrowIfNull(meter);
@@ -81,9 +81,63 @@ public static class SessionReport
             }
 
             json.WriteBoolean("headless", headless);
+            if (window is { Frames: > 0 })
+            {
+                WriteWindow(json, window);
+            }
+
             json.WriteEndObject();
         }
 
         File.Move(temporary, full, overwrite: true);
+    }
+
+    /// <summary>The window's frames as a player saw them, after the first (reported on its own), and every long frame with its phases.</summary>
+    private static void WriteWindow(Utf8JsonWriter json, FrameTimeline window)
+    {
+        json.WriteStartObject("window");
+        json.WriteNumber("frames", window.Frames);
+        if (window.FirstFrame is { } first)
+        {
+            json.WriteStartObject("firstFrame");
+            json.WriteNumber("shownAfterStartMs", Math.Round(window.FirstFrameShownAfterStartMs, 1));
+            json.WriteNumber("stepMs", Math.Round(first.StepMs, 2));
+            json.WriteNumber("drawMs", Math.Round(first.DrawMs, 2));
+            json.WriteNumber("compileMs", Math.Round(first.CompileMs, 2));
+            json.WriteEndObject();
+        }
+
+        WriteDurations(json, "intervalMs", window.Intervals, FrameTimeline.LongFrameMilliseconds);
+        WriteDurations(json, "stepMs", window.Steps, FrameTimeline.LongStepMilliseconds);
+        WriteDurations(json, "drawMs", window.Draws, FrameTimeline.LongFrameMilliseconds);
+        json.WriteNumber("longFrameCount", window.LongFrameCount);
+        json.WriteStartArray("longFrames");
+        foreach (var frame in window.LongFrames)
+        {
+            json.WriteStartObject();
+            json.WriteNumber("frame", frame.Frame);
+            json.WriteNumber("totalMs", Math.Round(frame.TotalMs, 2));
+            json.WriteNumber("stepMs", Math.Round(frame.StepMs, 2));
+            json.WriteNumber("drawMs", Math.Round(frame.DrawMs, 2));
+            json.WriteNumber("waitMs", Math.Round(frame.WaitMs, 2));
+            json.WriteNumber("hostMs", Math.Round(frame.HostMs, 2));
+            json.WriteNumber("compileMs", Math.Round(frame.CompileMs, 2));
+            json.WriteString("phase", frame.Phase.ToString().ToLowerInvariant());
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+
+    private static void WriteDurations(Utf8JsonWriter json, string name, MillisecondHistogram durations, double longMs)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("median", Math.Round(durations.Percentile(0.5), 2));
+        json.WriteNumber("p99", Math.Round(durations.Percentile(0.99), 2));
+        json.WriteNumber("max", Math.Round(durations.Max, 2));
+        json.WriteNumber("over", longMs);
+        json.WriteNumber("countOver", durations.CountOver(longMs));
+        json.WriteEndObject();
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using Emberleap.Desktop.Audio;
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Rendering;
@@ -28,7 +29,13 @@ internal static class WindowHost
         var options = session.Options;
         var engine = session.Engine;
 
-        // The sounds are made while the window opens and the intro plays; none is needed before the menu.
+        // The sounds are made and the code is compiled while the window opens and the intro plays;
+        // nothing of either is needed before the menu.
+        session.WarmUp = CodeWarmer.Start(
+            typeof(Platform.Engine).Assembly,
+            typeof(Game.Content.GameContent).Assembly,
+            Assembly.Load(new AssemblyName("Jitter2")),
+            typeof(WindowHost).Assembly);
         var sounds = SoundBank.Synthesise(Sounds());
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without --size the window reopens where the player left it; --size and --fullscreen win.
@@ -111,15 +118,14 @@ internal static class WindowHost
         int targetFps = 0;
         long last = Stopwatch.GetTimestamp();
         bool first = true;
+
+        // The loop keeps the frame's time itself rather than leaving it to the buffer swap, so the
+        // wait is measured apart from the drawing.
+        Raylib.SetTargetFPS(0);
         while (!Raylib.WindowShouldClose() && !session.StopRequested && !engine.QuitRequested)
         {
-            int wanted = engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : DefaultFrameRate;
-            if (wanted != targetFps)
-            {
-                targetFps = wanted;
-                Raylib.SetTargetFPS(targetFps);
-            }
-
+            long frameStart = Stopwatch.GetTimestamp();
+            targetFps = engine.Clock.TargetFrameRate > 0 ? engine.Clock.TargetFrameRate : DefaultFrameRate;
             input.Poll();
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (input.WasPressed(KeyboardKey.F11) || (alt && input.WasPressed(KeyboardKey.Enter)))
@@ -144,9 +150,8 @@ internal static class WindowHost
             input.Feed(engine.Input, alt);
             UpdateViewport(engine);
             placement = Track(placement);
-            long now = Stopwatch.GetTimestamp();
-            float seconds = first ? 1f / targetFps : (float)((now - last) / (double)Stopwatch.Frequency);
-            last = now;
+            float seconds = first ? 1f / targetFps : (float)((frameStart - last) / (double)Stopwatch.Frequency);
+            last = frameStart;
             first = false;
             session.Step(seconds);
             PlayRumble(engine);
@@ -154,6 +159,16 @@ internal static class WindowHost
             {
                 break;
             }
+
+            long waitStart = Stopwatch.GetTimestamp();
+            FramePacer.WaitUntil(frameStart + (Stopwatch.Frequency / targetFps));
+            long frameEnd = Stopwatch.GetTimestamp();
+            session.Timeline.Record(
+                Milliseconds(frameEnd - frameStart),
+                session.Meter.LastStepMilliseconds,
+                session.Meter.LastDrawMilliseconds,
+                Milliseconds(frameEnd - waitStart),
+                session.Meter.LastCompileMilliseconds);
         }
 
         if (options.ScreenshotPath != null && !screenshotTaken)
@@ -241,6 +256,8 @@ internal static class WindowHost
 
         return false;
     }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private static void UpdateViewport(Platform.Engine engine)
     {

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Emberleap.Desktop.CommandLine;
+using Emberleap.Desktop.Hosting;
+using Emberleap.Platform.Diagnostics;
+using Emberleap.Platform.Rendering;
+
+namespace Emberleap.Bench;
+
+/// <summary>
+/// A window session of the game played by the built-in player for a minute (3,600 frames at
+/// 60 Hz), as a player would see it: the intervals between frames, the engine step and the
+/// drawing, all after the first drawn frame (reported apart), and every long frame with the
+/// phase it went to. It runs the game in this process (compiled as it goes) or, with
+/// <c>--program PATH</c>, a published build of the program, read back from its report.
+/// </summary>
+internal static class WindowBench
+{
+    private const int FramesPerSecond = 60;
+    private const int DefaultSeconds = 60;
+
+    public static int Run(string[] args)
+    {
+        if (!ProgramOptions.HasDisplay())
+        {
+            Console.WriteLine(ProgramOptions.NoDisplayMessage);
+            return 2;
+        }
+
+        int seconds = DefaultSeconds;
+        var quality = GraphicsQuality.Low;
+        string? program = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--program" && i + 1 < args.Length)
+            {
+                program = args[++i];
+            }
+            else if (args[i] == "--quality" && i + 1 < args.Length)
+            {
+                quality = args[++i] == "high" ? GraphicsQuality.High : GraphicsQuality.Low;
+            }
+            else
+            {
+                seconds = int.Parse(args[i], CultureInfo.InvariantCulture);
+            }
+        }
+
+        var folder = Directory.CreateTempSubdirectory("emberleap-window-").FullName;
+        try
+        {
+            var report = Path.Combine(folder, "report.json");
+            int frames = seconds * FramesPerSecond;
+            int code = program == null ? RunHere(folder, report, frames, quality) : RunProgram(program, folder, report, frames, quality);
+            if (code != 0 || !File.Exists(report))
+            {
+                Console.WriteLine($"window: the session ended with exit code {code} and no report");
+                return code == 0 ? 1 : code;
+            }
+
+            Print(report, program == null ? "this process, compiled as it runs" : program, quality);
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int RunHere(string folder, string report, int frames, GraphicsQuality quality)
+    {
+        var options = new ProgramOptions { Autoplay = true, Seed = 1, Frames = frames, Quality = quality };
+        using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
+        using var session = GameSession.Create(options, folder, log, demo: false);
+        int code = WindowHost.Run(session);
+        session.WriteReport(report);
+        if (session.WarmUp is { IsCompletedSuccessfully: true } warmUp)
+        {
+            Console.WriteLine($"window: background compilation of the game's code took {warmUp.Result:F0} ms");
+        }
+
+        return code;
+    }
+
+    private static int RunProgram(string program, string folder, string report, int frames, GraphicsQuality quality)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var arg in (string[])["--autoplay", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--quality", quality == GraphicsQuality.High ? "high" : "low", "--data-dir", folder, "--report", report])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    private static void Print(string reportPath, string what, GraphicsQuality quality)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllBytes(reportPath));
+        var root = document.RootElement;
+        var window = root.GetProperty("window");
+        Console.WriteLine($"window: {window.GetProperty("frames").GetInt32()} frames ({what}), {quality.ToString().ToLowerInvariant()} quality, {root.GetProperty("gameOvers").GetInt32()} game overs, {root.GetProperty("jumps").GetInt32()} jumps, {root.GetProperty("errors").GetInt32()} errors");
+        var first = window.GetProperty("firstFrame");
+        Console.WriteLine($"window: first frame shown {Number(first, "shownAfterStartMs"):F0} ms after the process started; that frame: step {Number(first, "stepMs"):F1} ms, draw {Number(first, "drawMs"):F1} ms, compiling {Number(first, "compileMs"):F1} ms (left out below)");
+        Durations(window, "intervalMs", "frame interval");
+        Durations(window, "stepMs", "engine step");
+        Durations(window, "drawMs", "drawing");
+        var byPhase = new Dictionary<string, int>(StringComparer.Ordinal) { ["step"] = 0, ["draw"] = 0, ["wait"] = 0, ["host"] = 0 };
+        foreach (var frame in window.GetProperty("longFrames").EnumerateArray())
+        {
+            string phase = frame.GetProperty("phase").GetString()!;
+            byPhase[phase]++;
+            Console.WriteLine($"window: long frame {frame.GetProperty("frame").GetInt32()}: {Number(frame, "totalMs"):F1} ms = step {Number(frame, "stepMs"):F1} + draw {Number(frame, "drawMs"):F1} + wait {Number(frame, "waitMs"):F1} + host {Number(frame, "hostMs"):F1} (compiling {Number(frame, "compileMs"):F1}): {phase}");
+        }
+
+        Console.WriteLine($"window: long frames {window.GetProperty("longFrameCount").GetInt32()} (over {FrameTimeline.LongFrameMilliseconds} ms, or a step over {FrameTimeline.LongStepMilliseconds} ms): step {byPhase["step"]}, draw {byPhase["draw"]}, wait {byPhase["wait"]}, host {byPhase["host"]}");
+    }
+
+    private static void Durations(JsonElement window, string name, string label)
+    {
+        var d = window.GetProperty(name);
+        Console.WriteLine($"window: {label} median {Number(d, "median"):F2} ms, p99 {Number(d, "p99"):F2} ms, max {Number(d, "max"):F2} ms, over {Number(d, "over"):F0} ms: {d.GetProperty("countOver").GetInt32()}");
+    }
+
+    private static double Number(JsonElement e, string name) => e.GetProperty(name).GetDouble();
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Emberleap.Platform;
+using Emberleap.Platform.Diagnostics;
+using Emberleap.Platform.Physics;
+using Emberleap.Platform.Scenes;
+
+namespace Emberleap.Desktop.Hosting;
+
+/// <summary>
+/// Compiles the game's code on a background thread while the window opens and the intro plays,
+/// so the first menu, the first run and the first physics step with the character's body do not
+/// stop a frame to compile hundreds of methods. Besides every method of the given assemblies it
+/// compiles the generic collections they hold in fields and locals with their own element types
+/// (a list of a game enum, a dictionary keyed by a physics pair), which no build compiles ahead.
+/// Last it steps a small world of its own (a body landing on a box, a trigger, a ray and a sphere
+/// cast), which compiles the physics library's generic code for the shapes the game uses. Code
+/// compiled ahead of time (a release build) is found ready and costs next to nothing here.
+/// </summary>
+internal static class CodeWarmer
+{
+    private const BindingFlags Declared =
+        BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    /// <summary>Starts compiling every method of <paramref name="assemblies"/> that is not generic; the task's result is the milliseconds it took.</summary>
+    public static Task<double> Start(params Assembly[] assemblies)
+    {
+        var thread = new TaskCompletionSource<double>();
+        var worker = new Thread(() =>
+        {
+            double ms = Prepare(assemblies);
+            long start = Stopwatch.GetTimestamp();
+            StepSmallWorld();
+            thread.SetResult(ms + Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        })
+        {
+            IsBackground = true,
+            Name = "code warm-up",
+
+            // The frames come first: on a machine with one core the warm-up waits for them.
+            Priority = ThreadPriority.BelowNormal,
+        };
+        worker.Start();
+        return thread.Task;
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types the build kept are walked; a type trimmed away has nothing to compile.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As above: methods of kept types only.")]
+    private static double Prepare(Assembly[] assemblies)
+    {
+        long start = Stopwatch.GetTimestamp();
+        var generics = new HashSet<Type>();
+        foreach (var assembly in assemblies)
+        {
+            Type[] types;
+            try
+            {
+                types = assembly.GetTypes();
+            }
+            catch (ReflectionTypeLoadException e)
+            {
+                types = Array.FindAll(e.Types, t => t != null)!;
+            }
+
+            foreach (var type in types)
+            {
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                foreach (var field in type.GetFields(Declared))
+                {
+                    NoteGeneric(field.FieldType, generics);
+                }
+
+                foreach (var method in type.GetMethods(Declared))
+                {
+                    Prepare(method);
+                    NoteGeneric(method.ReturnType, generics);
+                    NoteLocals(method, generics);
+                }
+
+                foreach (var constructor in type.GetConstructors(Declared))
+                {
+                    Prepare(constructor);
+                    NoteLocals(constructor, generics);
+                }
+            }
+        }
+
+        foreach (var generic in generics)
+        {
+            foreach (var method in generic.GetMethods(Declared))
+            {
+                Prepare(method);
+            }
+
+            foreach (var constructor in generic.GetConstructors(Declared))
+            {
+                Prepare(constructor);
+            }
+        }
+
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// A second engine on this thread only (the engine in use belongs to the main thread, and
+    /// components reach theirs through a per-thread reference). It is never disposed: disposing
+    /// an engine puts the program's class-wide state back, which belongs to the game's engine.
+    /// Only its physics world, which holds native memory, is released.
+    /// </summary>
+    private static void StepSmallWorld()
+    {
+        var scene = new SceneDefinition("warm-up", s =>
+        {
+            var floor = s.CreateObject("floor");
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.Add(new BoxCollider { Size = new Vector3(20, 1, 20) });
+            var trigger = s.CreateObject("trigger");
+            trigger.Transform.Position = new Vector3(0, 1, 0);
+            trigger.Add(new BoxCollider { Size = Vector3.One, IsTrigger = true });
+            var crate = s.CreateObject("crate");
+            crate.Transform.Position = new Vector3(0, 2, 0);
+            crate.Add(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.5f), Center = new Vector3(0, 0.9f, 0) });
+            crate.Add<Body>();
+        });
+        var engine = new Platform.Engine(new EngineOptions { Scenes = [scene], Log = new EngineLog(console: null, filePath: null, capture: false) });
+        try
+        {
+            engine.Start();
+            for (int i = 0; i < 40; i++)
+            {
+                engine.Step(1f / 60f);
+                engine.Physics.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out _);
+                engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, -Vector3.UnitY, 10, out _);
+            }
+        }
+        finally
+        {
+            engine.Physics.Dispose();
+        }
+    }
+
+    /// <summary>Keeps a closed generic type (say a list of a game enum) and the enumerator its loops use.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the enumerator of a kept collection type is looked up; a trimmed one is skipped.")]
+    private static void NoteGeneric(Type type, HashSet<Type> generics)
+    {
+        if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !generics.Add(type))
+        {
+            return;
+        }
+
+        if (type.GetMethod("GetEnumerator", Type.EmptyTypes) is { } enumerator)
+        {
+            NoteGeneric(enumerator.ReturnType, generics);
+        }
+    }
+
+    private static void NoteLocals(MethodBase method, HashSet<Type> generics)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters)
+        {
+            return;
+        }
+
+        MethodBody? body;
+        try
+        {
+            body = method.GetMethodBody();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException)
+        {
+            return;
+        }
+
+        if (body == null)
+        {
+            return;
+        }
+
+        foreach (var local in body.LocalVariables)
+        {
+            NoteGeneric(local.LocalType, generics);
+        }
+    }
+
+    private static void Prepare(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
+        {
+            return;
+        }
+
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+        }
+        catch (Exception e) when (e is ArgumentException or BadImageFormatException or MissingMethodException or TypeLoadException or InvalidOperationException or NotSupportedException)
+        {
+            // A method the runtime will not compile ahead of its call (a native stub, for one) is compiled when called.
+        }
+    }
+}
