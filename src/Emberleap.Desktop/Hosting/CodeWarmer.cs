@@ -47,8 +47,8 @@ internal static class CodeWarmer
         return thread.Task;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types the build kept are walked; a type trimmed away has nothing to compile.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As above: methods of kept types only.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types and methods the build kept are walked; what was trimmed away has nothing to compile.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above.")]
     private static double Prepare(Assembly[] assemblies)
     {
         long start = Stopwatch.GetTimestamp();
@@ -147,7 +147,7 @@ internal static class CodeWarmer
     }
 
     /// <summary>Keeps a closed generic type (say a list of a game enum) and the enumerator its loops use.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Only the enumerator of a kept collection type is looked up; a trimmed one is skipped.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the enumerator of a kept collection type is looked up; a trimmed one is skipped.")]
     private static void NoteGeneric(Type type, HashSet<Type> generics)
     {
         if (!type.IsConstructedGenericType || type.ContainsGenericParameters || !generics.Add(type))
@@ -161,6 +161,7 @@ internal static class CodeWarmer
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "A trimmed method body that lost a local simply compiles less ahead.")]
     private static void NoteLocals(MethodBase method, HashSet<Type> generics)
     {
         if (method.IsAbstract || method.ContainsGenericParameters)

@@ -12,11 +12,18 @@ public sealed class GameClock
     public const float DefaultFixedStep = 0.02f;
 
     /// <summary>
-    /// The most fixed steps one frame runs. A frame on time needs one or two; a stall at a high
-    /// time scale would need dozens, and running them makes the next frame late too, so the rest
-    /// is dropped and the game runs slower than real time for that frame instead.
+    /// The fewest fixed steps a frame may take before the cap drops the rest. A stall (a frame of
+    /// up to a third of a second) at a high time scale would need dozens, and running them makes
+    /// the next frame late too, so the rest is dropped and the game runs slower than real time
+    /// for that frame instead.
     /// </summary>
     public const int DefaultMaxFixedStepsPerFrame = 8;
+
+    /// <summary>
+    /// The longest frame still counted as on time: whatever the time scale, a frame this long or
+    /// shorter takes every step its game time holds, so the game's arithmetic never changes for it.
+    /// </summary>
+    public const float OnTimeFrameSeconds = 1f / 30f;
 
     private double time;
     private double unscaledTime;
@@ -59,10 +66,13 @@ public sealed class GameClock
 
     public float FixedTime => (float)fixedTime;
 
-    /// <summary>The cap on fixed steps in one frame; the steps beyond it are dropped.</summary>
+    /// <summary>
+    /// The cap on fixed steps in one frame at the present time scale: the value set (eight by
+    /// default), or the steps a frame of <see cref="OnTimeFrameSeconds"/> needs when that is more.
+    /// </summary>
     public int MaxFixedStepsPerFrame
     {
-        get => maxFixedStepsPerFrame;
+        get => Math.Max(maxFixedStepsPerFrame, (int)Math.Ceiling((timeScale * (double)OnTimeFrameSeconds / fixedDeltaTime) - 1e-6));
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
@@ -111,7 +121,7 @@ public sealed class GameClock
             return false;
         }
 
-        if (stepsThisFrame >= maxFixedStepsPerFrame)
+        if (stepsThisFrame >= MaxFixedStepsPerFrame)
         {
             // The part of a step left over stays, so frames on time after the stall keep their rhythm.
             int dropped = (int)((Accumulator + 1e-6) / FixedDeltaTime);

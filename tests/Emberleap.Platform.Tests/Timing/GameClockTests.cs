@@ -46,6 +46,8 @@ public sealed class GameClockTests
     [InlineData(1f, 1f / 60f, 600)]
     [InlineData(6f, 1f / 60f, 600)]
     [InlineData(2.5f, 1f / 30f, 300)]
+    [InlineData(12f, 1f / 60f, 300)]
+    [InlineData(12f, 1f / 30f, 150)]
     public void Frames_on_time_take_every_fixed_step_their_game_time_holds(float timeScale, float realStep, int frames)
     {
         using var engine = TestEngines.Started();
