@@ -9,14 +9,21 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [DisplayFact]
-    public void The_game_in_a_window_draws_a_scene_and_writes_its_screenshot()
+    public void The_game_in_a_window_draws_a_scene_writes_its_screenshot_and_reports_its_frames_by_phase()
     {
         var shot = Path.Combine(folder, "shot.png");
+        var report = Path.Combine(folder, "report.json");
 
-        var run = ProgramRun.Start(Display(), "--autoplay", "--frames", "180", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        var run = ProgramRun.Start(Display(), "--autoplay", "--frames", "180", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         AssertDrawnScene(PngImage.Load(shot));
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(report));
+        var window = json.RootElement.GetProperty("window");
+        Assert.Equal(179, window.GetProperty("frames").GetInt32());
+        Assert.True(window.GetProperty("firstFrame").GetProperty("shownAfterStartMs").GetDouble() > 0);
+        Assert.True(window.GetProperty("intervalMs").GetProperty("median").GetDouble() > 10, "frames are paced near 60 Hz");
+        Assert.Equal(window.GetProperty("longFrameCount").GetInt32(), window.GetProperty("longFrames").GetArrayLength());
     }
 
     [DisplayFact]

@@ -1,0 +1,33 @@
+using Emberleap.Desktop.Hosting;
+
+namespace Emberleap.Desktop.Tests;
+
+public sealed class FrameTimelineTests
+{
+    [Fact]
+    public void The_first_frame_is_kept_apart_and_each_long_frame_goes_to_the_phase_that_took_most_of_it()
+    {
+        var timeline = new FrameTimeline();
+        timeline.Record(totalMs: 90, stepMs: 40, drawMs: 45, waitMs: 0, compileMs: 30);
+        for (int i = 0; i < 96; i++)
+        {
+            timeline.Record(16.7, 0.3, 4, 12.4);
+        }
+
+        timeline.Record(40, 30, 5, 0, compileMs: 20);
+        timeline.Record(30, 1, 27, 0);
+        timeline.Record(28, 0.5, 4, 23);
+        timeline.Record(16.7, 9, 4, 3.7);
+
+        Assert.Equal(101, timeline.Frames);
+        Assert.Equal(90, timeline.FirstFrame!.Value.TotalMs);
+        Assert.Equal(100, timeline.Intervals.Count);
+        Assert.Equal(40, timeline.Intervals.Max);
+        Assert.Equal(16.7, timeline.Intervals.Percentile(0.5), 0.05);
+        Assert.Equal(3, timeline.Intervals.CountOver(FrameTimeline.LongFrameMilliseconds));
+        Assert.Equal(30, timeline.Steps.Max);
+        Assert.Equal(
+            [(98, FramePhase.Step, 20.0), (99, FramePhase.Draw, 0.0), (100, FramePhase.Wait, 0.0), (101, FramePhase.Step, 0.0)],
+            timeline.LongFrames.Select(f => (f.Frame, f.Phase, f.CompileMs)));
+    }
+}
