@@ -13,6 +13,7 @@ public sealed partial class AutoPlayer
     public int UpgradeVisitEvery = 4;
 
     private readonly List<UpgradeUI> rows = [];
+    private UIManager? uiManager;
     private RewardedVideoButton? rewardButton;
     private UpgradesMenu? upgradesMenu;
     private int upgradeVisitDoneFor;
@@ -36,7 +37,15 @@ public sealed partial class AutoPlayer
     /// </summary>
     private bool VisitBetweenRuns()
     {
-        var manager = Scenes.FindFirst<UIManager>();
+        // The interface lives in the boot scene for the whole session: found once, not searched every frame.
+        if (uiManager == null || uiManager.IsDestroyed)
+        {
+            uiManager = Scenes.FindFirst<UIManager>();
+            upgradesMenu = null;
+            rewardButton = null;
+        }
+
+        var manager = uiManager;
         if (manager == null)
         {
             return false;

@@ -136,5 +136,8 @@ public class UpgradesScreenTests
         game.WaitFor(screen);
 
         Assert.True(row.UpgradeButton.Interactable);
+
+        // Coins that arrived out of sight are not celebrated late.
+        Assert.Equal(0, screen.SceneObject.GetInChildren<CoinBurst>()!.BurstCount);
     }
 }

@@ -14,11 +14,9 @@ namespace Emberleap.Game.Content.Screens;
 /// The skin shop over the waiting course, which stays in view so the player is seen wearing the
 /// skin on: the carousel of skins in a band across the upper middle, the buy and equip button
 /// under it with a coin beside the price, the coin counter in the corner and the way back.
-/// Also the plain card the upgrades screen shows until it sells something.
 /// </summary>
 internal static class ShopScreenContent
 {
-    public const string UpgradesLine = "Coins you collect pay for more coin drops, longer jetpack flights and more jetpacks.";
     public const string HintText = "Drag, wheel or ← → to browse  ·  Enter to buy or equip  ·  Esc to go back";
 
     /// <summary>Where the carousel's band sits, from the screen's centre, and how tall it is.</summary>
@@ -43,8 +41,6 @@ internal static class ShopScreenContent
 
     /// <summary>The colour of the carousel's band: the course shows through it.</summary>
     public static readonly Color BandColor = Color.FromHex("#1A1119").WithAlpha(0.55f);
-
-    private static readonly Vector2 CardSize = new(900, 640);
 
     public static ShopMenu Build(Transform parent, SkinShopData shopData)
     {
@@ -85,16 +81,6 @@ internal static class ShopScreenContent
             shopData = shopData,
             ShopMainButton = mainButton,
         });
-        return screen;
-    }
-
-    /// <summary>The upgrades screen's card: the heading, the coin balance large in the middle, a line about coins, the way back.</summary>
-    public static ShopMenu BuildCard(Transform parent, string name, string heading, string line)
-    {
-        var (screen, card) = CardScreen<ShopMenu>(parent, name, heading, CardSize);
-        CoinPill(card, Centre, new Vector2(0, 80), scale: 1.4f, color: PanelRaised);
-        Text(card, "Line", line, BodySize, MutedCream, Centre, new Vector2(0, -75), new Vector2(CardSize.X - (2 * PanelPadding), 150));
-        screen.BackButton = CardBackButton(screen, card, "BackButton", "Back");
         return screen;
     }
 
