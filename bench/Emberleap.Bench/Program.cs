@@ -7,7 +7,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling)");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling)");
             return 0;
         }
 
@@ -15,6 +15,8 @@ internal static class Program
         {
             case "tweens":
                 return TweenBench.Run();
+            case "carousel":
+                return CarouselBench.Run();
             case "physics":
                 return PhysicsBench.Run();
             case "frame":

@@ -21,6 +21,10 @@ internal sealed class InputMapper
         (Key.Down, GamepadButton.LeftFaceDown),
         (Key.Left, GamepadButton.LeftFaceLeft),
         (Key.Right, GamepadButton.LeftFaceRight),
+
+        // The shoulder buttons step a carousel as the left and right arrows do.
+        (Key.Left, GamepadButton.LeftTrigger1),
+        (Key.Right, GamepadButton.RightTrigger1),
         (Key.GamepadAccept, GamepadButton.RightFaceDown),
         (Key.GamepadBack, GamepadButton.RightFaceRight),
         (Key.GamepadStart, GamepadButton.MiddleRight),

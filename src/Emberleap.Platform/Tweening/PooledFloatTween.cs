@@ -33,6 +33,7 @@ internal sealed class PooledFloatTween : Tween
     {
         // The target is let go so a pooled tween never keeps a destroyed object alive.
         target = null!;
+        ForgetTarget();
         Runner.FloatPool.Push(this);
     }
 

@@ -201,6 +201,13 @@ public abstract class Tween
     {
     }
 
+    /// <summary>Lets go of the target, so a tween kept for reuse never keeps its object alive.</summary>
+    private protected void ForgetTarget()
+    {
+        Target = null;
+        targetChosen = false;
+    }
+
     /// <summary>Puts a retired tween back to how a new one starts, so a pool can hand it out again.</summary>
     private protected void ResetForReuse(float duration)
     {

@@ -1,10 +1,14 @@
 using Emberleap.Game.Content;
+using Emberleap.Game.Content.Screens;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Interface;
+using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Game.Tests.Interface;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Input;
 using Emberleap.Platform.Interface;
+using Emberleap.Platform.Objects;
+using Emberleap.Platform.Scenes;
 using Emberleap.Platform.Storage;
 
 namespace Emberleap.Game.Tests.Economy;
@@ -54,6 +58,70 @@ public class ShopTests
         }
     }
 
+    [Fact]
+    public void The_default_skin_is_given_once_on_the_first_visit_and_never_again()
+    {
+        var store = new MemoryKeyValueStore();
+        using (var game = new InterfaceGame(store))
+        {
+            OpenShop(game);
+            Assert.Single(game.Game.Log.Lines, l => l.Text.StartsWith("Purchased ", StringComparison.Ordinal));
+            Assert.Equal(1, store.GetInt(Skins.EmberKid, 0));
+        }
+
+        store.SetString("activeskin", Skins.MagmaImp);
+        using (var game = new InterfaceGame(store))
+        {
+            OpenShop(game);
+            Assert.DoesNotContain(game.Game.Log.Lines, l => l.Text.StartsWith("Purchased ", StringComparison.Ordinal));
+            Assert.Equal(Skins.MagmaImp, store.GetString("activeskin"));
+        }
+    }
+
+    [Fact]
+    public void While_the_shop_is_open_every_coin_change_decides_whether_the_skin_on_show_can_be_bought()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Coins", 119);
+        using var game = new InterfaceGame(store);
+        var shop = OpenShop(game);
+        game.PressKey(Key.Right);
+        game.PressKey(Key.Right);
+        Assert.True(game.Game.RunUntil(() => shop.selectedItem?.Name == Skins.AshKnight, 120));
+        Assert.Equal(("120", false), Button(shop));
+        game.PressKey(Key.Enter);
+        Assert.Equal(119, CurrencyManager.Instance!.GetTotal(Currency.Coins));
+
+        CurrencyManager.Instance.Add(Currency.Coins, 1);
+        Assert.Equal(("120", true), Button(shop));
+        CurrencyManager.Instance.Remove(Currency.Coins, 1);
+        Assert.Equal(("120", false), Button(shop));
+        Assert.Equal(0, store.GetInt(Skins.AshKnight, 0));
+    }
+
+    [Fact]
+    public void Skins_priced_0_50_and_20_are_shown_cheapest_first_500_apart()
+    {
+        using var world = new ShopWorld(new MemoryKeyValueStore(), ("Zero", 0, true), ("Fifty", 50, false), ("Twenty", 20, false));
+        Assert.Equal(["Zero", "Twenty", "Fifty"], world.Shop.shopData!.Items.Select(i => i.Name));
+        var entries = world.Shop.shopScrollBox!.content;
+        Assert.Equal(["Zero", "Twenty", "Fifty"], entries.Select(e => e.SceneObject.Get<SkinPurchaseUI>()!.skinItem!.Name));
+        Assert.Equal([0f, 500f, 1000f], entries.Select(e => e.SceneObject.Get<RectTransform>()!.AnchoredPosition.X));
+        Assert.Equal("Zero", world.Shop.selectedItem!.Name);
+        Assert.True(entries[0].SceneObject.Get<SkinPurchaseUI>()!.IsOwned);
+    }
+
+    [Fact]
+    public void A_default_skin_the_player_cannot_afford_is_worn_without_being_owned()
+    {
+        var store = new MemoryKeyValueStore();
+        using var world = new ShopWorld(store, ("Pricey", 10, true), ("Other", 20, false));
+        Assert.Contains(world.Game.Log.Lines, l => l.Text == "Not enough coins to purchase 10");
+        Assert.Equal("Pricey", store.GetString("activeskin"));
+        Assert.Equal(0, store.GetInt("Pricey", 0));
+        Assert.False(world.Shop.shopScrollBox!.content[0].SceneObject.Get<SkinPurchaseUI>()!.IsOwned);
+    }
+
     private static Shop OpenShop(InterfaceGame game)
     {
         game.ToMenu();
@@ -67,6 +135,34 @@ public class ShopTests
 
     private static (string Caption, bool Interactable) Button(Shop shop) =>
         (shop.ShopMainButton!.SceneObject.GetInChildren<Label>()!.Text, shop.ShopMainButton.Interactable);
+
+    /// <summary>The shop screen alone on a canvas with a currency manager, selling skins of a test's own, stepped past its first frame.</summary>
+    private sealed class ShopWorld : IDisposable
+    {
+        public ShopWorld(KeyValueStore store, params (string Name, int Price, bool IsDefault)[] skins)
+        {
+            var data = new SkinShopData();
+            foreach (var (name, price, isDefault) in skins)
+            {
+                data.Items.Add(new CharacterSkinItem { Name = name, value = price, isDefaultEquipped = isDefault, character = new SceneObject(name + "Model") });
+            }
+
+            Game = new GameFixture(store: store, scenes: [new SceneDefinition("boot", scene =>
+            {
+                scene.CreateObject(nameof(CurrencyManager)).Add<CurrencyManager>();
+                var canvas = scene.CreateObject("Canvas");
+                canvas.Add<Canvas>();
+                Shop = ShopScreenContent.Build(canvas.Transform, data).SceneObject.Get<Shop>()!;
+            })]);
+            Game.Step(2);
+        }
+
+        public GameFixture Game { get; }
+
+        public Shop Shop { get; private set; } = null!;
+
+        public void Dispose() => Game.Dispose();
+    }
 
     private static string WornModel(InterfaceGame game)
     {
