@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Platform.Rendering;
 using Raylib_cs;
 
 namespace Emberleap.Desktop.Rendering;
@@ -11,8 +12,9 @@ internal sealed class LitShader : IDisposable
 {
     // Light is worked out per vertex (the boxes have flat faces, so this is exact for them) and
     // fog from the depth along the view, which interpolates exactly across even the largest
-    // triangle; the pixel stage is left with a multiply and a blend, which keeps software
-    // rasterisers fast.
+    // triangle; the pixel stage is left with the patterns, a multiply and a blend, which keeps
+    // software rasterisers fast. The box's own coordinates and half size go down for the stone's
+    // bevels and the shadow's fade.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -25,14 +27,23 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
-        uniform vec2 surface;
+        uniform vec3 surface;
         out vec3 lightFactor;
         out float viewDepth;
         out float fogWeight;
+        out vec3 worldPosition;
+        out vec3 worldNormal;
+        out vec3 unitPosition;
+        flat out vec3 halfSize;
+        flat out float seed;
         void main()
         {
-            vec3 worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            worldNormal = n;
+            unitPosition = vertexPosition;
+            halfSize = 0.5 * vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
+            seed = fract(sin(dot(matModel[3].xyz, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse;
             float own = clamp(max(surface.x, surface.y), 0.0, 1.0);
@@ -44,20 +55,96 @@ internal sealed class LitShader : IDisposable
         """;
 
     // Glow keeps a surface at its own colour whatever the light, brightens it a little and lets it
-    // shine through part of the fog, which is what makes lava read as hot from far away.
+    // shine through part of the fog, which is what makes lava read as hot from far away. The glow
+    // pass draws the same view again with only what shines by itself, everything else black, so
+    // that solid things in front of the lava hide its glow.
     private const string FragmentSource = """
         #version 330
         in vec3 lightFactor;
         in float viewDepth;
         in float fogWeight;
+        in vec3 worldPosition;
+        in vec3 worldNormal;
+        in vec3 unitPosition;
+        flat in vec3 halfSize;
+        flat in float seed;
         uniform vec4 colDiffuse;
         uniform vec4 fogColor;
         uniform vec3 fogScale;
+        uniform vec3 surface;
+        uniform vec4 frame;
+        uniform vec3 lavaColor;
         out vec4 finalColor;
+
+        vec3 lava(vec2 p, float t, vec3 hot)
+        {
+            vec2 q = p * 0.42;
+            float warp = sin(q.y * 1.3 - t * 0.35) * 1.6;
+            float n = sin(q.x * 1.7 + t * 0.55 + warp) + sin(q.y * 2.3 - t * 0.45 + sin(q.x * 0.9 + t * 0.3) * 1.2);
+            float cracks = 1.0 - smoothstep(0.0, 0.32, abs(n));
+            float fine = sin(q.x * 5.1 - t * 0.8 + n * 1.5) * sin(q.y * 4.3 + t * 0.6);
+            float crust = 0.5 + 0.5 * fine;
+            float pulse = 0.8 + 0.2 * sin(t * 1.4 + q.x * 0.2);
+            vec3 dark = hot * vec3(0.36, 0.16, 0.1);
+            vec3 bright = min(hot * 1.35 + vec3(0.12, 0.1, 0.02), vec3(1.0));
+            return mix(dark * (0.7 + 0.6 * crust), bright, clamp(cracks * pulse + 0.18 * crust, 0.0, 1.0));
+        }
+
         void main()
         {
+            int pattern = int(surface.z + 0.5);
+            vec3 base = colDiffuse.rgb;
+            vec3 emit = base * max(surface.x - 0.3, 0.0) * 1.4;
+            float alpha = colDiffuse.a;
+            vec3 colour;
+            if (pattern == 1)
+            {
+                colour = lava(worldPosition.xz, frame.x, base);
+                emit = max(colour - vec3(0.4, 0.25, 0.1), vec3(0.0)) * 1.7;
+            }
+            else if (pattern == 4)
+            {
+                float r = length(unitPosition.xz) * 2.0;
+                alpha *= 1.0 - smoothstep(0.25, 1.0, r);
+                colour = base;
+                emit = vec3(0.0);
+            }
+            else
+            {
+                if (pattern == 2)
+                {
+                    vec3 edge = (0.5 - abs(unitPosition)) * 2.0 * halfSize;
+                    float d = edge.x + edge.y + edge.z - max(edge.x, max(edge.y, edge.z)) - min(edge.x, min(edge.y, edge.z));
+                    float bevel = smoothstep(0.0, 0.16, d);
+                    float face = fract(seed * 7.13 + dot(worldNormal, vec3(0.31, 0.57, 0.83)));
+                    float grain = sin(worldPosition.x * 6.3 + worldPosition.y * 2.1) * sin(worldPosition.z * 5.7 - worldPosition.y * 3.3);
+                    base *= (0.86 + 0.16 * face + 0.05 * grain) * mix(0.62, 1.0, bevel);
+                    base += vec3(0.12) * (1.0 - bevel) * max(worldNormal.y, 0.0);
+                }
+                else if (pattern == 3)
+                {
+                    float band = 0.82 + 0.18 * sin(worldPosition.y * 1.9 + sin(worldPosition.x * 0.21) * 0.8);
+                    float seam = smoothstep(0.0, 0.08, abs(fract(worldPosition.x * 0.25) - 0.5) - 0.42);
+                    base *= band * (1.0 - 0.35 * seam);
+                }
+
+                colour = base * lightFactor;
+
+                // Lava below lights what stands over it: strongest just above it, on faces that look down or sideways.
+                float above = worldPosition.y - frame.z;
+                float reach = above > -0.3 ? exp(-max(above, 0.0) * 0.45) : 0.0;
+                colour += lavaColor * vec3(1.0, 0.5, 0.35) * (0.4 + 0.6 * base) * frame.w * reach * (0.15 + 0.85 * (1.0 - max(worldNormal.y, 0.0))) * (1.0 - 0.5 * float(pattern == 0));
+            }
+
             float fog = fogWeight * fogScale.z * clamp(viewDepth * fogScale.x + fogScale.y, 0.0, 1.0);
-            finalColor = vec4(mix(colDiffuse.rgb * lightFactor, fogColor.rgb, fog), colDiffuse.a);
+            if (frame.y > 0.5)
+            {
+                // A shadow darkens the glow under it too, or the glow laid over the frame would wash it out.
+                finalColor = pattern == 4 ? vec4(0.0, 0.0, 0.0, alpha) : vec4(emit * (1.0 - fog), 1.0);
+                return;
+            }
+
+            finalColor = vec4(mix(colour, fogColor.rgb, fog), alpha);
         }
         """;
 
@@ -69,7 +156,9 @@ internal sealed class LitShader : IDisposable
     private readonly int fogColorLoc;
     private readonly int fogScaleLoc;
     private readonly int surfaceLoc;
-    private Vector2 lastSurface = new(float.NaN, float.NaN);
+    private readonly int frameLoc;
+    private readonly int lavaColorLoc;
+    private Vector3 lastSurface = new(float.NaN);
     private Vector3 fog;
 
     public LitShader()
@@ -83,6 +172,8 @@ internal sealed class LitShader : IDisposable
         viewForwardLoc = Raylib.GetShaderLocation(Shader, "viewForward");
         fogScaleLoc = Raylib.GetShaderLocation(Shader, "fogScale");
         surfaceLoc = Raylib.GetShaderLocation(Shader, "surface");
+        frameLoc = Raylib.GetShaderLocation(Shader, "frame");
+        lavaColorLoc = Raylib.GetShaderLocation(Shader, "lavaColor");
         unsafe
         {
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(Shader, "matModel");
@@ -107,20 +198,30 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, fogColorLoc, fogColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, viewForwardLoc, viewForward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogScaleLoc, fog, ShaderUniformDataType.Vec3);
-        lastSurface = new Vector2(float.NaN, float.NaN);
+        lastSurface = new Vector3(float.NaN);
     }
 
-    /// <summary>The material's glow and whether it ignores the light; sent only when it changes.</summary>
-    public void SetSurface(float glow, bool unlit)
+    /// <summary>
+    /// The frame's animation time, whether this is the glow pass, and the lava that lights what
+    /// stands over it: its top, its colour and how strongly it lights (0 when there is none).
+    /// </summary>
+    public void SetEffects(float time, bool glowPass, float lavaTop, Vector3 lavaLight, float lavaStrength)
     {
-        var value = new Vector2(glow, unlit ? 1f : 0f);
+        Raylib.SetShaderValue(Shader, frameLoc, new Vector4(time, glowPass ? 1f : 0f, lavaTop, lavaStrength), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, lavaColorLoc, lavaLight, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The material's glow, whether it ignores the light, and its pattern; sent only when they change.</summary>
+    public void SetSurface(float glow, bool unlit, SurfacePattern pattern)
+    {
+        var value = new Vector3(glow, unlit ? 1f : 0f, (float)pattern);
         if (value == lastSurface)
         {
             return;
         }
 
         lastSurface = value;
-        Raylib.SetShaderValue(Shader, surfaceLoc, value, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, surfaceLoc, value, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>How much fog covers a point at <paramref name="depth"/> along the view, as the shader works it out.</summary>

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
     private readonly LitShader shader;
+    private readonly GlowPass glow;
     private readonly MeshLibrary meshes;
     private readonly Texture2D particleTexture;
     private readonly List<ParticleEmitter> emitters = [];
@@ -36,10 +37,14 @@ internal sealed class SceneRenderer : IDisposable
     private int blendedCount;
     private Camera? camera;
     private DirectionalLight? light;
+    private float lavaTop;
+    private Color lavaColor;
+    private bool lavaFound;
 
     public SceneRenderer()
     {
         shader = new LitShader();
+        glow = new GlowPass();
         meshes = new MeshLibrary(shader);
         var dot = Raylib.GenImageGradientRadial(32, 32, 0.35f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
         particleTexture = Raylib.LoadTextureFromImage(dot);
@@ -82,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         emitters.Clear();
         camera = null;
         light = null;
+        lavaFound = false;
         GatherScene(engine.Scenes.KeptScene);
         var loaded = engine.Scenes.Loaded;
         for (int i = 0; i < loaded.Count; i++)
@@ -102,7 +108,20 @@ internal sealed class SceneRenderer : IDisposable
         var settings = engine.Scenes.ActiveScene?.Rendering ?? DefaultSettings;
         var lightColor = light == null ? new Vector3(0.85f) : ToVector3(light.Color) * light.Intensity;
         var lightDirection = light == null ? DefaultLightDirection : SafeNormal(light.Transform.Forward, DefaultLightDirection);
-        DrawView(camera.ViewMatrix, camera.ProjectionMatrix(width / (float)Math.Max(1, height)), t.Position, SafeNormal(t.Forward, Vector3.UnitZ), t.Right, t.Up, settings, lightDirection, lightColor);
+        var view = camera.ViewMatrix;
+        var projection = camera.ProjectionMatrix(width / (float)Math.Max(1, height));
+        var forward = SafeNormal(t.Forward, Vector3.UnitZ);
+        float time = engine.Clock.Time;
+        float underglow = lavaFound ? Math.Clamp(settings.UnderglowStrength, 0f, 1f) : 0f;
+
+        glow.Begin(width, height);
+        shader.SetEffects(time, glowPass: true, lavaTop, ToVector3(lavaColor), underglow);
+        DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
+        GlowPass.End();
+
+        shader.SetEffects(time, glowPass: false, lavaTop, ToVector3(lavaColor), underglow);
+        DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
+        glow.Apply(width, height);
     }
 
     /// <summary>
@@ -152,6 +171,7 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        shader.SetEffects(0f, glowPass: false, float.NegativeInfinity, Vector3.Zero, 0f);
         // Lit from over the viewer's shoulder, so the face the icon shows is the bright one.
         var lightDirection = Vector3.Normalize(forward + new Vector3(0.4f, -0.8f, 0f));
         DrawView(view, ThumbnailCamera.ProjectionMatrix(target.Texture.Width / (float)target.Texture.Height), eye, forward, right, up, ThumbnailSettings, lightDirection, new Vector3(0.8f));
@@ -201,6 +221,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(particleTexture);
+        glow.Dispose();
         meshes.Dispose();
         shader.Dispose();
     }
@@ -280,6 +301,19 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
+        if (material.Pattern == SurfacePattern.Lava)
+        {
+            // The top of the box in world units: its centre plus half its upright extent.
+            float top = world.M42 + (0.5f * MathF.Sqrt((world.M21 * world.M21) + (world.M22 * world.M22) + (world.M23 * world.M23)));
+            if (!lavaFound || top > lavaTop)
+            {
+                lavaTop = top;
+                lavaColor = material.Color;
+            }
+
+            lavaFound = true;
+        }
+
         if (material.Color.A >= 0.998f)
         {
             if (opaqueCount == opaque.Length)
@@ -315,7 +349,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMesh(ref DrawItem item)
     {
         var material = item.Renderer.Material;
-        shader.SetSurface(material.Glow, material.Unlit);
+        shader.SetSurface(material.Glow, material.Unlit, material.Pattern);
         meshes.Draw(item.Renderer.Shape, item.World, material.Color.ToRaylib());
     }
 

@@ -71,9 +71,18 @@ public static class LevelContent
         var surface = new SceneObject("LavaSurface", root.Transform);
         surface.Transform.LocalPosition = new Vector3(0f, -LevelTuning.LavaThickness * 0.5f, 0f);
         surface.Transform.LocalScale = size;
-        var material = new Material("Lava", LevelTuning.LavaHot, LevelTuning.LavaGlow);
+        var material = new Material("Lava", LevelTuning.LavaHot, LevelTuning.LavaGlow) { Pattern = SurfacePattern.Lava };
         surface.Add(new MeshRenderer { Shape = MeshShape.Box, Material = material });
-        root.Add(new LevelLavaGlow { Surface = material, Deep = LevelTuning.LavaDeep, Hot = LevelTuning.LavaHot, PeriodSeconds = LevelTuning.LavaPulseSeconds });
+        root.Add(new LevelLavaGlow
+        {
+            Surface = material,
+            Deep = LevelTuning.LavaDeep,
+            Hot = LevelTuning.LavaHot,
+            PeriodSeconds = LevelTuning.LavaPulseSeconds,
+            LowY = LevelTuning.LavaSurfaceBelowY,
+            HighY = LevelTuning.LavaSurfaceAboveY,
+            Underglow = LevelTuning.LavaUnderglow,
+        });
 
         // The bursts sit on the surface and so rise with it.
         var bursts = new SceneObject("LavaBursts", root.Transform);
@@ -106,7 +115,7 @@ public static class LevelContent
     private static Transform AddWalls(Scene scene, Transform player)
     {
         var root = scene.CreateObject(WallsName);
-        var material = new Material("Wall", LevelTuning.WallColors[0]);
+        var material = new Material("Wall", LevelTuning.WallColors[0]) { Pattern = SurfacePattern.Bands };
         root.Add(new WallColorManager { Colors = [.. LevelTuning.WallColors], WallMaterial = material });
 
         var wall = new SceneObject("FarWall", root.Transform);

@@ -27,6 +27,9 @@ public static class LevelTuning
     public const float LavaGlow = 0.85f;
     public const float LavaPulseSeconds = 2.6f;
 
+    /// <summary>How strongly the risen lava lights the blocks' sides and the walls from below.</summary>
+    public const float LavaUnderglow = 0.35f;
+
     // Bursts on the lava surface ahead of the player.
     public const int LavaBursts = 6;
     public const float BurstDuration = 0.5f;
@@ -109,4 +112,12 @@ public static class LevelTuning
         Color.FromHex("#9C6B4E"),
         Color.FromHex("#5D4037"),
     ];
+
+    /// <summary>The soft spots under the runner and the pickups: one see-through dark material for all of them.</summary>
+    public static readonly Material ShadowMaterial = new("BlobShadow", new Color(0.08f, 0.03f, 0.03f, 0.55f)) { Pattern = SurfacePattern.Shadow };
+
+    public const float PlayerShadowSize = 1.3f;
+    public const float CoinShadowSize = 0.9f;
+    public const float JetpackShadowSize = 1.1f;
+    public const float ShadowFadeHeight = 5f;
 }

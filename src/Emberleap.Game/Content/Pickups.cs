@@ -21,6 +21,7 @@ public static class Pickups
         root.Add(new BoxCollider { Size = LevelTuning.PickupTriggerSize, IsTrigger = true });
         root.Add(new Coin { CollectParticle = CoinBurst().Get<ParticleEmitter>(), PickupSound = Sounds.Coin });
         root.Add(new Rotator { RotationSpeed = LevelTuning.CoinSpin });
+        root.Add(new BlobShadow { Size = LevelTuning.CoinShadowSize, FadeHeight = LevelTuning.ShadowFadeHeight, Material = LevelTuning.ShadowMaterial });
 
         // The disc stands on its edge, its faces to the camera's side of the course.
         var disc = new SceneObject("Disc", root.Transform);
@@ -62,6 +63,7 @@ public static class Pickups
         root.Add(new BoxCollider { Size = LevelTuning.PickupTriggerSize, IsTrigger = true });
         root.Add<JetpackPickup>();
         root.Add(new Rotator { RotationSpeed = LevelTuning.JetpackPickupSpin });
+        root.Add(new BlobShadow { Size = LevelTuning.JetpackShadowSize, FadeHeight = LevelTuning.ShadowFadeHeight, Material = LevelTuning.ShadowMaterial });
         JetpackModel(root.Transform);
         return root;
     }

@@ -9,9 +9,9 @@ namespace Emberleap.Game.Interface;
 
 /// <summary>
 /// The first minute's teaching on the run's screen: while the player's best score is below
-/// <see cref="NewPlayerBestScore"/>, a pulsing cue shows whenever a block the runner has not
-/// passed yet comes within <see cref="CueDistance"/>; and the bottom hint fades away once the
-/// player has jumped in the run.
+/// <see cref="NewPlayerBestScore"/>, a pulsing cue shows whenever one of the run's first blocks
+/// (as many as that score) comes within <see cref="CueDistance"/>; and the bottom hint fades away
+/// once the player has jumped in the run.
 /// </summary>
 public sealed class JumpCue : Component
 {
@@ -60,7 +60,9 @@ public sealed class JumpCue : Component
             return;
         }
 
-        ShowCue(BlockNear(player.Position.X));
+        // Only the run's first blocks: a new player who is already clearing them needs no cue.
+        bool firstBlocks = (ScoreManager.Instance?.Score ?? 0) < NewPlayerBestScore;
+        ShowCue(firstBlocks && BlockNear(player.Position.X));
         if (IsCueShowing)
         {
             float pulse = 1 + (PulseScale * (0.5f + (0.5f * MathF.Sin(Clock.UnscaledTime * PulsesPerSecond * MathF.Tau))));

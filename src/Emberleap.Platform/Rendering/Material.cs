@@ -28,8 +28,11 @@ public sealed class Material
     /// <summary>From 0 to 1: how much of the colour shines by itself regardless of the light.</summary>
     public float Glow;
 
+    /// <summary>A look worked out over the colour from the surface's place in the world.</summary>
+    public SurfacePattern Pattern;
+
     /// <summary>A separate material with the same settings.</summary>
-    public Material Copy() => new() { Name = Name, Color = Color, Unlit = Unlit, Glow = Glow };
+    public Material Copy() => new() { Name = Name, Color = Color, Unlit = Unlit, Glow = Glow, Pattern = Pattern };
 
     public override string ToString() => Name;
 }

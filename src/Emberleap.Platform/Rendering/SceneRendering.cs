@@ -12,4 +12,7 @@ public sealed class SceneRendering
     public float FogEndDistance { get; set; } = 300f;
 
     public Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+
+    /// <summary>From 0 to 1: how strongly a glowing molten surface (<see cref="SurfacePattern.Lava"/>) lights what stands over it.</summary>
+    public float UnderglowStrength { get; set; }
 }
