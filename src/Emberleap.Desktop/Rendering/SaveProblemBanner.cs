@@ -11,8 +11,8 @@ internal sealed class SaveProblemBanner
 {
     // Sizes on the 1080-pixel-high reference the interface is laid out on.
     private const float ReferenceHeight = 1080f;
-    private const float StripHeight = 64f;
-    private const float TextSize = 30f;
+    private const float StripHeight = 48f;
+    private const float TextSize = 26f;
     private const float SideMargin = 24f;
     private static readonly Color Background = new(120, 20, 24, 230);
     private static readonly Color Foreground = new(255, 240, 230, 255);

@@ -223,7 +223,11 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             return;
         }
 
-        TryCommit();
+        if (TryCommit() is { } failure && saveProblem == null)
+        {
+            saveProblem = $"Progress cannot be saved: {failure.Reason}";
+            reportError($"Could not save to the save file '{FilePath}': {failure.Reason}{failure.Details}; the game goes on, keeps the changes and tries again, and the file keeps what it held before");
+        }
     }
 
     public override void Dispose()
@@ -233,9 +237,9 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             return;
         }
 
-        if (UncommittedChanges > 0 && !TryCommit())
+        if (UncommittedChanges > 0 && TryCommit() is { } failure)
         {
-            reportError($"{UncommittedChanges} changed values could not be saved to '{FilePath}' before the game closed; the file keeps what it held before them");
+            reportError($"{UncommittedChanges} changed values could not be saved to '{FilePath}' before the game closed ({failure.Reason}); the file keeps what it held before them");
         }
 
         disposed = true;
@@ -517,16 +521,16 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         }
     }
 
-    /// <summary>Writes every pending change in one transaction; on failure keeps them pending and reports the first failure.</summary>
-    private bool TryCommit()
+    /// <summary>Writes every pending change in one transaction; on failure keeps them pending.</summary>
+    /// <returns>Null when every change is stored, else why they are not.</returns>
+    private Failure? TryCommit()
     {
         commitsSinceFailure = 0;
 
         // SQLite goes on writing to a file removed while open, so the loss would be silent.
         if (!File.Exists(FilePath))
         {
-            Fail("the file was removed while the game ran");
-            return false;
+            return new Failure("the file was removed while the game ran", "");
         }
 
         try
@@ -550,8 +554,15 @@ public sealed class SqliteKeyValueStore : KeyValueStore
                 }
             }
 
-            Fail(OneLine(e.Message));
-            return false;
+            // Said the way a player understands, with SQLite's own words for the log.
+            string reason = (e.SqliteErrorCode & 0xFF) switch
+            {
+                SQLitePCL.raw.SQLITE_FULL => "the disk is full",
+                SQLitePCL.raw.SQLITE_READONLY => "the file can no longer be written",
+                SQLitePCL.raw.SQLITE_IOERR => "the disk could not be written",
+                _ => OneLine(e.Message),
+            };
+            return new Failure(reason, reason == OneLine(e.Message) ? "" : $" ({OneLine(e.Message)})");
         }
 
         foreach (string key in pending.Keys)
@@ -567,7 +578,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             reportWarning($"Saving to '{FilePath}' works again; every value is stored");
         }
 
-        return true;
+        return null;
     }
 
     private void WritePending()
@@ -607,17 +618,6 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         }
     }
 
-    private void Fail(string reason)
-    {
-        if (saveProblem != null)
-        {
-            return;
-        }
-
-        saveProblem = $"Progress cannot be saved: {reason}";
-        reportError($"Could not save to the save file '{FilePath}': {reason}; the game goes on, keeps the changes and tries again, and the file keeps what it held before");
-    }
-
     private enum EntryKind
     {
         Missing,
@@ -627,4 +627,6 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     }
 
     private readonly record struct Entry(EntryKind Kind, int Number, string? Text);
+
+    private sealed record Failure(string Reason, string Details);
 }

@@ -298,8 +298,9 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             store.SetInt("Coins", 2);
         }
 
-        Assert.Equal(2, errors.Count);
-        Assert.Contains("2 changed values could not be saved", errors[1], StringComparison.Ordinal);
+        string error = Assert.Single(errors);
+        Assert.Contains("2 changed values could not be saved", error, StringComparison.Ordinal);
+        Assert.Contains("full", error, StringComparison.Ordinal);
         Assert.Equal(["Coins=1"], ReadFile(SavePath));
     }
 
