@@ -5,6 +5,7 @@ using Emberleap.Desktop.Audio;
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Rendering;
 using Emberleap.Desktop.Sound;
+using Emberleap.Game.Content;
 using Raylib_cs;
 
 namespace Emberleap.Desktop.Hosting;
@@ -81,6 +82,10 @@ internal static class WindowHost
 
             engine.Audio.Backend = RaylibAudioBackend.Create(engine.Log, sounds);
             renderer = new FrameRenderer();
+
+            // The shop's icons are drawn from the skins' models once, before the first frame,
+            // so opening the shop later never waits on them.
+            renderer.PrepareThumbnails(engine, Skins.Folder);
             var placement = new WindowPlacement(
                 stored is { HasPosition: true } p ? p.X : (int)Raylib.GetWindowPosition().X,
                 stored is { HasPosition: true } q ? q.Y : (int)Raylib.GetWindowPosition().Y,

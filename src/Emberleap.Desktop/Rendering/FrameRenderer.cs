@@ -1,5 +1,6 @@
 using Emberleap.Platform;
 using Emberleap.Platform.Adverts;
+using Emberleap.Platform.Rendering;
 using Raylib_cs;
 
 namespace Emberleap.Desktop.Rendering;
@@ -32,6 +33,15 @@ internal sealed class FrameRenderer : IDisposable
     public SceneRenderer Scene => scene;
 
     public TextDrawer Text => text;
+
+    /// <summary>Has a thumbnail drawn, at the next frame, of every template in the resource folder, ahead of any image asking for it.</summary>
+    public void PrepareThumbnails(Engine engine, string folder)
+    {
+        foreach (var template in engine.Resources.LoadAll(folder))
+        {
+            pictures.Prepare(Pictures.OfModel(folder, template.Name));
+        }
+    }
 
     /// <summary>Draws the engine's scenes and interface; writes the picture to <paramref name="capturePath"/> when given.</summary>
     public void DrawFrame(Engine engine, string? capturePath = null)

@@ -18,6 +18,15 @@ internal sealed class PictureDrawer : IDisposable
     private readonly Dictionary<string, Thumbnail> thumbnails = new(StringComparer.Ordinal);
     private readonly List<string> pending = [];
 
+    /// <summary>Asks for the thumbnail of a model picture ahead of its first use; it is rendered with the next pending ones.</summary>
+    public void Prepare(string picture)
+    {
+        if (picture.StartsWith(Pictures.ModelPrefix, StringComparison.Ordinal) && !thumbnails.ContainsKey(picture) && !pending.Contains(picture))
+        {
+            pending.Add(picture);
+        }
+    }
+
     /// <summary>Renders the thumbnails asked for since the last frame; before the frame starts drawing.</summary>
     public void RenderPending(Engine engine, SceneRenderer renderer)
     {

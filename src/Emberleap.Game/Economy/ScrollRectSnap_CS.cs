@@ -125,6 +125,9 @@ public sealed class ScrollRectSnap_CS : Component
         }
 
         float from = stepping ? stepTarget : (minButtonNum < content.Count ? -AnchoredX(content[minButtonNum]) : panel.AnchoredPosition.X);
+
+        // A step takes over from a glide still under way, as a touch would.
+        scrollRect?.StopMovement();
         OnBeginDrag();
         stepping = true;
         stepTarget = from - (Math.Sign(direction) * bttnDistance);

@@ -85,8 +85,11 @@ public class ShopTests
         store.SetInt("Coins", 119);
         using var game = new InterfaceGame(store);
         var shop = OpenShop(game);
+
+        // A wheel notch down moves on one skin, as the Right key does.
         game.PressKey(Key.Right);
-        game.PressKey(Key.Right);
+        game.Game.Engine.Input.QueueWheel(-60);
+        game.Game.Step();
         Assert.True(game.Game.RunUntil(() => shop.selectedItem?.Name == Skins.AshKnight, 120));
         Assert.Equal(("120", false), Button(shop));
         game.PressKey(Key.Enter);
