@@ -106,7 +106,7 @@ public static class GameScene
         });
         player.Add<PlayerController>();
         player.Add(new Character { JumpSound = Sounds.Jump, DeathSound = Sounds.Death });
-        player.Add(new CharacterBody { BodyObject = holder.Transform, SkinShopData = Skins.ShopData(Platform.Engine.Current) });
+        player.Add(new CharacterBody { BodyObject = holder.Transform, SkinShopData = Skins.ShopData(scene.Engine) });
         player.Add(new BlobShadow { Size = LevelTuning.PlayerShadowSize, FadeHeight = LevelTuning.ShadowFadeHeight, Material = LevelTuning.ShadowMaterial });
         return player;
     }

@@ -25,7 +25,7 @@ public static class InterfaceContent
         manager.InGameScreen = InGameScreenContent.Build(t);
         manager.SettingsScreen = SettingsScreenContent.Build(t);
         manager.StatsScreen = StatsScreenContent.Build(t);
-        manager.ShopScreen = ShopScreenContent.Build(t, Skins.ShopData(Platform.Engine.Current));
+        manager.ShopScreen = ShopScreenContent.Build(t, Skins.ShopData(boot.Engine));
         manager.UpgradesScreen = UpgradesScreenContent.Build(t);
         manager.PauseScreen = PauseScreenContent.Build(t);
         manager.GameOverScreen = GameOverScreenContent.Build(t);

@@ -149,7 +149,7 @@ public sealed class GameManager : Singleton<GameManager>
         _instancedSystemPrefabs.Clear();
     }
 
-    private static UIManager? FindInterface() => Scenes.FindFirst<UIManager>();
+    private UIManager? FindInterface() => Scenes.FindFirst<UIManager>();
 
     private void UpdateState(GameState state)
     {

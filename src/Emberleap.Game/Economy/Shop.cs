@@ -173,9 +173,9 @@ public sealed class Shop : Component
         return true;
     }
 
-    private static void OnPurchaseSuccess(GameItem item) => Log.Info("Purchased " + item);
+    private void OnPurchaseSuccess(GameItem item) => Log.Info("Purchased " + item);
 
-    private static void OnPurchaseFailed(GameItem item) => Log.Info("Not enough coins to purchase " + item.value.ToString(CultureInfo.InvariantCulture));
+    private void OnPurchaseFailed(GameItem item) => Log.Info("Not enough coins to purchase " + item.value.ToString(CultureInfo.InvariantCulture));
 
     private void OnMainButtonClick()
     {

@@ -32,7 +32,7 @@ public sealed class PlayerManager : Component
         OnPlayerSpawn?.Invoke(Player);
     }
 
-    private static void EnablePlayer(bool shouldEnable)
+    private void EnablePlayer(bool shouldEnable)
     {
         var controller = Scenes.FindFirst<PlayerController>();
         if (controller != null)

@@ -54,7 +54,7 @@ public sealed class Canvas : Component
         }
     }
 
-    private Viewport Viewport => SceneObject?.Scene?.Engine.Viewport ?? (Engine.HasCurrent ? Engine.Current.Viewport : FallbackViewport);
+    private Viewport Viewport => SceneObject?.Engine?.Viewport ?? FallbackViewport;
 
     private static Viewport FallbackViewport { get; } = new() { Width = (int)ReferenceWidth, Height = (int)ReferenceHeight };
 

@@ -50,17 +50,18 @@ public abstract class Component
 
     internal bool IsStarted { get; set; }
 
-    protected static Engine Engine => Engine.Current;
+    /// <summary>The engine that runs this component: the one whose scene holds its object (or last held it).</summary>
+    protected Engine Engine => owner?.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{owner?.Name}' belongs to no engine: its object is not in a scene.");
 
-    protected static GameClock Clock => Engine.Current.Clock;
+    protected GameClock Clock => Engine.Clock;
 
-    protected static EngineLog Log => Engine.Current.Log;
+    protected EngineLog Log => Engine.Log;
 
-    protected static RandomSource Random => Engine.Current.Random;
+    protected RandomSource Random => Engine.Random;
 
-    protected static KeyValueStore Store => Engine.Current.Store;
+    protected KeyValueStore Store => Engine.Store;
 
-    protected static SceneManager Scenes => Engine.Current.Scenes;
+    protected SceneManager Scenes => Engine.Scenes;
 
     /// <summary>Starts a routine on this component. Its first part runs now, up to its first wait.</summary>
     public Routine? StartRoutine(IEnumerator<Wait?> steps)
@@ -68,16 +69,25 @@ public abstract class Component
         ArgumentNullException.ThrowIfNull(steps);
         if (owner == null || !owner.ActiveInHierarchy)
         {
-            Engine.Current.Log.Error($"A routine of {GetType().Name} on '{owner?.Name}' could not start because the object is inactive.");
+            string message = $"A routine of {GetType().Name} on '{owner?.Name}' could not start because the object is inactive.";
+            if (owner?.Engine is { } own)
+            {
+                own.Log.Error(message);
+            }
+            else
+            {
+                Diagnostics.Log.Error(message);
+            }
+
             return null;
         }
 
-        return Engine.Current.Routines.Start(this, steps);
+        return Engine.Routines.Start(this, steps);
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => owner?.Engine?.Routines.StopAll(this);
 
     /// <summary>Once, when the object first becomes active.</summary>
     protected internal virtual void OnCreate()

@@ -15,7 +15,9 @@ internal static class ObjectCopier
 
     public static SceneObject Copy(SceneObject original, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var engine = Engine.Current;
+        // A copy joins the engine of its parent or of a live original; only a copy of a template
+        // with no parent goes to the engine that runs now, as the static entry point it is.
+        var engine = parent?.SceneObject.Engine ?? original.Engine ?? Engine.Current;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CloneTree(original, map);
 

@@ -15,6 +15,10 @@ public sealed class SceneObject
     private bool activeSelf = true;
     private Scene? scene;
 
+    // The engine of the last scene the object was in: kept after destruction, so that the last
+    // callbacks of its components still reach the engine they belong to.
+    private Engine? engine;
+
     /// <summary>A new template object, outside every scene.</summary>
     public SceneObject(string name)
     {
@@ -28,6 +32,7 @@ public sealed class SceneObject
     {
         ArgumentNullException.ThrowIfNull(parent);
         scene = parent.SceneObject.scene;
+        engine = scene?.Engine;
         Transform.AttachDetached(parent);
         scene?.Engine.Activation.Refresh(this);
     }
@@ -36,6 +41,7 @@ public sealed class SceneObject
         : this(name)
     {
         this.scene = scene;
+        engine = scene.Engine;
         scene.AddRoot(this);
         scene.Engine.Activation.Refresh(this);
     }
@@ -48,6 +54,9 @@ public sealed class SceneObject
 
     /// <summary>The scene that holds this object; null for templates and destroyed objects.</summary>
     public Scene? Scene => scene;
+
+    /// <summary>The engine whose scene holds (or last held) this object; null for templates.</summary>
+    public Engine? Engine => engine;
 
     public bool IsTemplate => scene == null && !IsDestroyed;
 
@@ -232,6 +241,7 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene? newScene)
     {
         scene = newScene;
+        engine = newScene?.Engine ?? engine;
         foreach (var child in Transform.ChildList)
         {
             child.SceneObject.SetSceneRecursive(newScene);

@@ -27,7 +27,8 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> RootObjects => roots;
 
-    internal Engine Engine { get; }
+    /// <summary>The engine the scene belongs to.</summary>
+    public Engine Engine { get; }
 
     internal List<SceneObject> RootList => roots;
 

@@ -119,9 +119,41 @@ public sealed class LifecycleTests
         Assert.Equal("v:destroyed", journal[^1]);
     }
 
+    [Fact]
+    public void A_second_engine_built_beside_the_first_never_takes_over_the_first_ones_components()
+    {
+        using var first = TestEngines.Started();
+        var noter = first.Scenes.ActiveScene!.CreateObject("noter").Add<Noter>();
+        var gone = first.Scenes.ActiveScene!.CreateObject("gone").Add<Noter>();
+        gone.SceneObject.Destroy();
+        first.Step(0.016f);
+
+        using var second = TestEngines.Started();
+        noter.Note("still the first");
+        gone.Note("the last engine it was in");
+
+        Assert.Contains(first.Log.Lines, l => l.Text == "still the first");
+        Assert.Contains(first.Log.Lines, l => l.Text == "the last engine it was in");
+        Assert.DoesNotContain(second.Log.Lines, l => l.Text.StartsWith("still", StringComparison.Ordinal) || l.Text.StartsWith("the last", StringComparison.Ordinal));
+        Assert.Equal(1, first.Store.GetInt("notes"));
+        Assert.False(second.Store.HasKey("notes"));
+    }
+
     private static IEnumerator<Wait?> EndOfFrame(List<string> journal)
     {
         yield return Wait.EndOfFrame;
         journal.Add("routine:end-of-frame");
+    }
+
+    private sealed class Noter : Component
+    {
+        public void Note(string text)
+        {
+            Log.Info(text);
+            if (Enabled && !IsDestroyed)
+            {
+                Store.SetInt("notes", Store.GetInt("notes", 0) + 1);
+            }
+        }
     }
 }
