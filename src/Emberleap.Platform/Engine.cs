@@ -88,7 +88,7 @@ public sealed class Engine : IDisposable
 
     public bool ThrowOnError { get; }
 
-    /// <summary>Called at step 10 of each frame, when the host draws.</summary>
+    /// <summary>Called in phase 14 of each frame, when the host draws.</summary>
     public Action? Draw { get; set; }
 
     internal ActivationSystem Activation { get; }
@@ -115,27 +115,27 @@ public sealed class Engine : IDisposable
         Store.Commit();
     }
 
-    /// <summary>One frame, in the engine's fixed order.</summary>
+    /// <summary>One frame, in the engine's fixed order: the numbered phases below, the same list as in docs/ARCHITECTURE.md.</summary>
     public void Step(float realSeconds)
     {
         MakeCurrent();
 
-        // 1. Input of this frame.
+        // 1. Input: the pointer and the keys of this frame are latched.
         Input.Latch();
 
-        // 2. Clock.
+        // 2. Clock: the frame's step of game time and of real time.
         Clock.BeginFrame(realSeconds);
 
-        // 3. First-frame calls for everything activated since the last frame.
+        // 3. First frames: components activated since the last frame get OnFirstFrame.
         Activation.RunFirstFrames();
 
-        // The frame's components, in hierarchy order; what is activated during the frame waits for the next one.
+        // 4. Frame list: the live components in hierarchy order; what is activated later in the frame waits for the next one.
         frameRoots.Clear();
         Scenes.CollectRoots(frameRoots);
         frameComponents.Clear();
         Activation.CollectLive(frameComponents, frameRoots);
 
-        // 4. Fixed physics steps on game time.
+        // 5. Physics steps: for each fixed step of game time, OnPhysicsStep, then the physics world's step.
         while (Clock.TryTakeFixedStep())
         {
             Clock.InPhysicsStep = true;
@@ -150,6 +150,7 @@ public sealed class Engine : IDisposable
             }
         }
 
+        // 6. Dropped steps: steps beyond the cap of one frame are dropped, and reported once.
         if (Clock.DroppedFixedSteps > 0 && !droppedStepsReported)
         {
             // Once a session: a slow machine would otherwise fill the log with one line a frame.
@@ -157,31 +158,35 @@ public sealed class Engine : IDisposable
             Log.Warning($"A frame needed more than {Clock.MaxFixedStepsPerFrame} physics steps; {Clock.DroppedFixedSteps} were dropped and the game runs slower than real time while frames are this late.");
         }
 
-        // 5. Pointer events reach the controls, then every component's frame.
+        // 7. Interface input: pointer events reach the controls.
         Interface.ProcessInput();
+
+        // 8. Frame: OnFrame.
         CallAll(Hook.Frame);
 
-        // 6. Routines.
+        // 9. Routines: those waiting for a frame, for seconds or for a condition resume.
         Routines.ResumeFrameWaits();
 
-        // 7. Tweens.
+        // 10. Tweens: scaled ones by the frame's game time, the others by real time.
         Tweens.Advance(Clock.DeltaTime, Clock.UnscaledDeltaTime);
-        Audio.Update(Clock.UnscaledDeltaTime);
-        (Adverts as IRealTimeTicked)?.Tick(Clock.UnscaledDeltaTime);
 
-        // 8. Late frame.
+        // 11. Real-time services: the audio backend, then the advertising service, tick by real time.
+        Audio.Update(Clock.UnscaledDeltaTime);
+        Adverts?.Tick(Clock.UnscaledDeltaTime);
+
+        // 12. Late frame: OnLateFrame.
         CallAll(Hook.LateFrame);
 
-        // 9. Scene loads and unloads.
+        // 13. Scenes: loads and unloads advance, and their completions are called.
         Scenes.Advance();
 
-        // 10. The host draws.
+        // 14. Drawing: the host draws.
         if (Draw != null)
         {
             Invoke(Draw, "drawing");
         }
 
-        // 11. End of frame.
+        // 15. End of frame: routines waiting for it resume.
         InEndOfFrame = true;
         try
         {
@@ -192,12 +197,12 @@ public sealed class Engine : IDisposable
             InEndOfFrame = false;
         }
 
-        // 12. Deferred destruction.
+        // 16. Destruction: objects destroyed during the frame are removed.
         Activation.FlushDestroyed();
         frameComponents.Clear();
         frameRoots.Clear();
 
-        // Last, so that what the frame stored, destruction included, becomes durable in one write.
+        // 17. Store: what the frame wrote, destruction included, becomes durable in one commit.
         Store.Commit();
     }
 

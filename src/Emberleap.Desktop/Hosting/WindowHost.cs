@@ -81,7 +81,7 @@ internal static class WindowHost
             }
 
             engine.Audio.Backend = RaylibAudioBackend.Create(engine.Log, sounds);
-            renderer = new FrameRenderer();
+            renderer = new FrameRenderer(session.Adverts);
 
             // The shop's icons are drawn from the skins' models once, before the first frame,
             // so opening the shop later never waits on them.

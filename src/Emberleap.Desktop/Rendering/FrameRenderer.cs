@@ -19,9 +19,12 @@ internal sealed class FrameRenderer : IDisposable
     private readonly AdvertCardDrawer advertCard;
     private readonly PictureDrawer pictures;
     private readonly SaveProblemBanner saveProblem;
+    private readonly SimulatedAdvertisingService? adverts;
 
-    public FrameRenderer()
+    /// <param name="adverts">The service whose advert card is drawn over the game; none draws no card.</param>
+    public FrameRenderer(SimulatedAdvertisingService? adverts = null)
     {
+        this.adverts = adverts;
         scene = new SceneRenderer();
         text = new TextDrawer();
         pictures = new PictureDrawer();
@@ -54,7 +57,7 @@ internal sealed class FrameRenderer : IDisposable
         Raylib.ClearBackground(scene.BackgroundColor(engine).ToRaylib());
         scene.Draw(engine, width, height);
         interfaceRenderer.Draw(engine, width, height);
-        advertCard.Draw(engine.Adverts as SimulatedAdvertisingService, width, height);
+        advertCard.Draw(adverts, width, height);
         saveProblem.Draw(engine.Store, width, height);
         Rlgl.DrawRenderBatchActive();
         if (capturePath != null)

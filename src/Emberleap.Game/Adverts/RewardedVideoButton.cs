@@ -126,5 +126,5 @@ public sealed class RewardedVideoButton : Component
         }
     }
 
-    private static bool IsAdvertReady() => Engine.Adverts?.IsReady() ?? false;
+    private bool IsAdvertReady() => Engine.Adverts?.IsReady() ?? false;
 }

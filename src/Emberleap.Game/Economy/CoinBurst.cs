@@ -119,7 +119,7 @@ public sealed class CoinBurst : Component
 
     // A reward arrives while the advert's card still covers the screen: the burst waits until the
     // counter can be seen.
-    private static bool AdvertShowing() => Engine.Adverts?.IsShowing ?? false;
+    private bool AdvertShowing() => Engine.Adverts?.IsShowing ?? false;
 
     private void CurrencyManager_OnCoinsValueChange(int total)
     {

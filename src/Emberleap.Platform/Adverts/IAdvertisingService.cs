@@ -14,4 +14,9 @@ public interface IAdvertisingService
     bool IsReady(string? placement = null);
 
     void Show(string placement, Action<ShowResult> onResult);
+
+    /// <summary>Moves the service on by real time, whatever the game's time scale; the engine calls it once a frame, after the tweens.</summary>
+    void Tick(float realSeconds)
+    {
+    }
 }

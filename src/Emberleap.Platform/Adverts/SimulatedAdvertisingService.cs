@@ -13,7 +13,7 @@ namespace Emberleap.Platform.Adverts;
 /// set as <see cref="Engine.Adverts"/>; it reads the frame's pointer presses itself, so a press
 /// on the close button (from the player or from code through the input state) closes the card.
 /// </summary>
-public sealed class SimulatedAdvertisingService : IAdvertisingService, IRealTimeTicked
+public sealed class SimulatedAdvertisingService : IAdvertisingService
 {
     /// <summary>The interstitial shown between runs.</summary>
     public const string VideoPlacement = "video";
