@@ -43,7 +43,7 @@ internal static class FairnessBench
         {
             var options = new ProgramOptions { Headless = true, Autoplay = true, Expert = true, Seed = seed, Runs = 1, Frames = frames };
             using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
-            using var session = GameSession.Create(options, folder, log, demo: false);
+            using var session = GameSession.Create(options, folder, log);
             var observer = new FairnessObserver(session.Engine);
             observer.Attach();
             session.Start();

@@ -17,7 +17,7 @@ internal static class FrameBench
         {
             var options = new ProgramOptions { Headless = true, Autoplay = true, Seed = 1, Frames = Frames };
             using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
-            using var session = GameSession.Create(options, folder, log, demo: false);
+            using var session = GameSession.Create(options, folder, log);
             HeadlessHost.Run(session);
             var times = session.Meter.StepTimes();
             var bytes = session.Meter.BytesPerStep();

@@ -1,3 +1,5 @@
+using Emberleap.Bench.Demo;
+
 namespace Emberleap.Bench;
 
 /// <summary>Entry point of the benchmarks; each benchmark is named by the first argument.</summary>
@@ -7,7 +9,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling)");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling), or demo [program options] to show the demo scene");
             return 0;
         }
 
@@ -25,6 +27,8 @@ internal static class Program
                 return FairnessBench.Run(args[1..]);
             case "soak":
                 return SoakBench.Run(args[1..]);
+            case "demo":
+                return DemoProgram.Run(args[1..]);
             case "render":
                 return RenderBench.Run(demo: args.Length > 1 && args[1] == "--demo");
             case "window":

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Emberleap.Desktop.CommandLine;
+using Emberleap.Bench.Demo;
 using Emberleap.Desktop.Hosting;
 using Emberleap.Desktop.Rendering;
 using Emberleap.Desktop.Text;
@@ -49,7 +50,7 @@ internal static class RenderBench
         {
             var options = new ProgramOptions { Autoplay = true, Seed = 1, NoAdverts = true };
             using var log = new EngineLog(console: null, filePath: null, capture: false);
-            using var session = GameSession.Create(options, folder, log, demo);
+            using var session = GameSession.Create(options, folder, log, demo ? [DemoScene.Definition] : null);
             var engine = session.Engine;
             engine.Viewport.Width = Width;
             engine.Viewport.Height = Height;

@@ -46,7 +46,7 @@ internal static class SoakBench
         var samples = new List<(int Runs, long Heap, long PeakWorkingSet)>();
         var clock = Stopwatch.StartNew();
         using (var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false, errorConsole: Console.Error))
-        using (var session = GameSession.Create(options, folder, log, demo: false))
+        using (var session = GameSession.Create(options, folder, log))
         {
             session.Start();
             int nextSample = FirstSample;

@@ -72,7 +72,7 @@ internal static class WindowBench
     {
         var options = new ProgramOptions { Autoplay = true, Seed = 1, Frames = frames, Quality = quality };
         using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
-        using var session = GameSession.Create(options, folder, log, demo: false);
+        using var session = GameSession.Create(options, folder, log);
         int code = WindowHost.Run(session);
         session.WriteReport(report);
         if (session.WarmUp is { IsCompletedSuccessfully: true } warmUp)

@@ -83,8 +83,7 @@ internal static class Program
         ConsoleCancelEventHandler? onCancel = null;
         try
         {
-            bool demo = GameSession.DemoRequested();
-            session = GameSession.Create(options, folder, log, store, demo);
+            session = GameSession.Create(options, folder, log, store);
             var running = session;
             onCancel = (_, e) =>
             {
@@ -93,7 +92,7 @@ internal static class Program
                 running.StopRequested = true;
             };
             Console.CancelKeyPress += onCancel;
-            log.Info($"Emberleap starting ({(options.Headless ? "headless" : "window")}{(demo ? ", demo scene" : "")}); data in {folder}");
+            log.Info($"Emberleap starting ({(options.Headless ? "headless" : "window")}); data in {folder}");
             int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
             if (options.ReportPath != null && !TryWriteReport(session, options.ReportPath, log))
             {

@@ -30,10 +30,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_renderer_draws_meshes_particles_and_the_interface_of_its_demo_scene()
     {
         var shot = Path.Combine(folder, "demo.png");
-        var environment = Display();
-        environment["EMBERLEAP_DEMO"] = "1";
-
-        var run = ProgramRun.Start(environment, "--frames", "90", "--size", "960x540", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        var run = ProgramRun.Start(ProgramRun.BenchPath, Display(), "demo", "--frames", "90", "--size", "960x540", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PngImage.Load(shot);

@@ -9,7 +9,7 @@ using Emberleap.Game.Content;
 namespace Emberleap.Desktop.Hosting;
 
 /// <summary>
-/// One run of the program: the engine with the game's scenes (or the renderer's demo scene), its
+/// One run of the program: the engine with the game's scenes (or a benchmark's own), its
 /// store and log in the data folder, the simulated adverts, the statistics and the frame meter.
 /// The window and headless hosts both step it.
 /// </summary>
@@ -62,34 +62,33 @@ internal sealed class GameSession : IDisposable
         set => Volatile.Write(ref stopRequested, value ? 1 : 0);
     }
 
-    /// <summary>Whether the renderer's own demo scene was asked for instead of the game.</summary>
-    public static bool DemoRequested() => Environment.GetEnvironmentVariable(DemoScene.EnvironmentVariable) == "1";
-
     /// <summary>Builds the engine for <paramref name="options"/> with the save in <paramref name="dataFolder"/>, which must be free to use.</summary>
     /// <exception cref="DataFolderException">The save file cannot be opened or written.</exception>
-    public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, bool demo)
+    public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, IReadOnlyList<SceneDefinition>? scenes = null)
     {
         ArgumentNullException.ThrowIfNull(log);
-        return Create(options, dataFolder, log, SqliteKeyValueStore.Open(dataFolder, log.Error, log.Warning), demo);
+        return Create(options, dataFolder, log, SqliteKeyValueStore.Open(dataFolder, log.Error, log.Warning), scenes);
     }
 
-    /// <summary>Builds the engine for <paramref name="options"/>; the store and log live in <paramref name="dataFolder"/>, and the engine owns them from here.</summary>
-    public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, KeyValueStore store, bool demo)
+    /// <summary>
+    /// Builds the engine for <paramref name="options"/>; the store and log live in <paramref name="dataFolder"/>,
+    /// and the engine owns them from here. It plays the game, or <paramref name="scenes"/> of a benchmark's own.
+    /// </summary>
+    public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, KeyValueStore store, IReadOnlyList<SceneDefinition>? scenes = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(store);
         var content = new GameContentOptions { Autoplay = options.Autoplay, Expert = options.Expert };
-        IReadOnlyList<SceneDefinition> scenes = demo ? [DemoScene.Definition] : GameContent.Scenes(content);
         var engine = new Engine(new EngineOptions
         {
-            Scenes = scenes,
+            Scenes = scenes ?? GameContent.Scenes(content),
             Store = store,
             Log = log,
             Seed = options.Seed,
             DevelopmentMode = options.Dev,
         });
-        if (!demo)
+        if (scenes == null)
         {
             GameContent.Install(engine, content);
         }

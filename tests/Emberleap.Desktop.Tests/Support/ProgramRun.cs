@@ -8,9 +8,13 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error)
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(180);
 
     /// <summary>The program's own build output: next to these tests in the same configuration.</summary>
-    public static string ProgramPath
+    public static string ProgramPath => BuildOutput(Path.Combine("src", "Emberleap.Desktop"), "Emberleap.Desktop.dll");
+
+    /// <summary>The benchmark program, which also shows the renderer's demo scene in a window.</summary>
+    public static string BenchPath => BuildOutput(Path.Combine("bench", "Emberleap.Bench"), "Emberleap.Bench.dll");
+
+    private static string BuildOutput(string project, string file)
     {
-        get
         {
             var here = new DirectoryInfo(AppContext.BaseDirectory);
             var configuration = here.Parent!.Name;
@@ -24,15 +28,18 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error)
             if (root == null)
             {
                 // Outside the repository the copy beside the tests is all there is.
-                return Path.Combine(AppContext.BaseDirectory, "Emberleap.Desktop.dll");
+                return Path.Combine(AppContext.BaseDirectory, file);
             }
 
-            return Path.Combine(root.FullName, "src", "Emberleap.Desktop", "bin", configuration, framework, "Emberleap.Desktop.dll");
+            return Path.Combine(root.FullName, project, "bin", configuration, framework, file);
         }
     }
 
     /// <summary>Runs <c>dotnet Emberleap.Desktop.dll args</c>; <paramref name="environment"/> entries set to null are removed.</summary>
-    public static ProgramRun Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static ProgramRun Start(IReadOnlyDictionary<string, string?> environment, params string[] args) => Start(ProgramPath, environment, args);
+
+    /// <summary>Runs <c>dotnet <paramref name="program"/> args</c>; <paramref name="environment"/> entries set to null are removed.</summary>
+    public static ProgramRun Start(string program, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -41,7 +48,7 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error)
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program);
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

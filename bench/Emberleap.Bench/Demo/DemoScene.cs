@@ -6,17 +6,16 @@ using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Scenes;
 
-namespace Emberleap.Desktop.Hosting;
+namespace Emberleap.Bench.Demo;
 
 /// <summary>
-/// A small scene of the renderer's own, used by its benchmark and tests and reachable with
-/// EMBERLEAP_DEMO=1: a runner on a strip of blocks between walls, lava with sparks, fog and a
-/// following camera. It needs nothing from the game.
+/// A small scene of the renderer's own, for its benchmark (<c>render --demo</c>) and its window
+/// test (<c>demo</c>): a runner on a strip of blocks between walls, lava with sparks, fog and a
+/// following camera. It needs nothing from the game but the character's animation.
 /// </summary>
 internal static class DemoScene
 {
     public const string Name = "demo";
-    public const string EnvironmentVariable = "EMBERLEAP_DEMO";
     public const string SkinFolder = "DemoSkins";
 
     public static SceneDefinition Definition => new(Name, Build);
@@ -92,7 +91,7 @@ internal static class DemoScene
         var player = scene.CreateObject("Player");
         player.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         var model = CharacterRig.Build("Runner", look, CharacterAnimation.Controller);
-        Engine.Current.Resources.Register(SkinFolder, model);
+        scene.Engine.Resources.Register(SkinFolder, model);
         model.Copy(player.Transform).Transform.LocalRotation = Angles.Euler(0f, 90f, 0f);
 
         var trail = new SceneObject("Trail", player.Transform);

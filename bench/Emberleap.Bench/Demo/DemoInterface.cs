@@ -6,7 +6,7 @@ using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Scenes;
 
-namespace Emberleap.Desktop.Hosting;
+namespace Emberleap.Bench.Demo;
 
 /// <summary>The demo scene's interface: one of each control, so the interface renderer has everything to draw.</summary>
 internal static class DemoInterface
@@ -46,10 +46,11 @@ internal static class DemoInterface
         // The demo's one action: the advert card, so the renderer has it to draw too.
         button.AddClickListener(() =>
         {
-            var adverts = Engine.Current.Adverts;
+            var engine = scene.Engine;
+            var adverts = engine.Adverts;
             if (adverts != null && adverts.IsReady(SimulatedAdvertisingService.RewardedVideoPlacement))
             {
-                adverts.Show(SimulatedAdvertisingService.RewardedVideoPlacement, result => Engine.Current.Log.Info($"Demo advert: {result}"));
+                adverts.Show(SimulatedAdvertisingService.RewardedVideoPlacement, result => engine.Log.Info($"Demo advert: {result}"));
             }
         });
 

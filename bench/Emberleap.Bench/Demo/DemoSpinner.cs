@@ -2,7 +2,7 @@ using System.Numerics;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Maths;
 
-namespace Emberleap.Desktop.Hosting;
+namespace Emberleap.Bench.Demo;
 
 /// <summary>Turns the demo scene's coins about the world's up axis.</summary>
 internal sealed class DemoSpinner : Component

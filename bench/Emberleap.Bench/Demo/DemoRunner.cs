@@ -3,7 +3,7 @@ using Emberleap.Game.Content;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 
-namespace Emberleap.Desktop.Hosting;
+namespace Emberleap.Bench.Demo;
 
 /// <summary>Moves the demo scene's runner along the blocks, hopping, with the camera and the sparks keeping up.</summary>
 internal sealed class DemoRunner : Component
