@@ -72,8 +72,8 @@ public sealed class LevelStatistics
         // A pickup during a flight makes it longer, not a new one.
         if (flying == null || flying.IsDestroyed || !flying.IsActive())
         {
-            // Raised inside the engine's frame, so the engine of the pickup is the current one.
-            var engine = Engine.Current;
+            // The flight belongs to the engine of the pickup that started it.
+            var engine = pickup.SceneObject.Engine ?? Engine.Current;
             flying = engine.Scenes.FindFirst<Jetpack>();
             flightClock = engine.Clock;
             flightStart = engine.Clock.Time;
