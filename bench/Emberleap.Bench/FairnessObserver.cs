@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using Emberleap.Game.Core;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Platform;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Physics;
 
 namespace Emberleap.Bench;
@@ -113,7 +115,7 @@ internal sealed class FairnessObserver
         }
     }
 
-    private bool OnTop(System.Numerics.Vector3 position, System.Numerics.Vector3 half, out Emberleap.Platform.Maths.Bounds top)
+    private bool OnTop(Vector3 position, Vector3 half, out Bounds top)
     {
         float feet = position.Y - half.Y;
         var placed = course!.ActiveObstacles;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberleap.Game.Core;
 using Emberleap.Game.Development;
 using Emberleap.Game.Level;
@@ -88,8 +89,56 @@ public class ExpertPlayerTests
         levelStats.Detach();
     }
 
+    [Fact]
+    public void Once_the_clock_has_dropped_steps_at_its_cap_the_expert_still_times_its_jumps()
+    {
+        using var game = new GameFixture(seed: 3, expert: true);
+        bool over = false;
+        bool started = false;
+        GameManager.OnLoseGame += () => over = true;
+        GameManager.OnStartGame += () => started = true;
+        Assert.True(game.RunUntil(() => started, Minute), "a run starts");
+        var lava = game.Engine.Scenes.FindFirst<Lava>()!;
+        Assert.True(game.RunUntil(() => lava.Transform.Position.Y > 0f, Minute), "the lava is up");
+
+        // During a flight, a burst of ten steps' worth of game time a frame, of which the clock runs
+        // its cap of eight and drops the rest; then the pace of a run's start, a step or two a frame.
+        var clock = game.Engine.Clock;
+        game.Engine.Scenes.FindFirst<Jetpack>()!.SetJetpackActive(true);
+        clock.TimeScale = 12f;
+        game.Step(12);
+        Assert.True(clock.FixedTime < clock.Time - 0.3f, "steps were dropped");
+        clock.TimeScale = 1.5f;
+
+        // Where each jump comes down: the first frame the runner stands on a top it was not on before.
+        var movement = game.Engine.Scenes.FindFirst<PlayerMovement>()!;
+        var body = movement.SceneObject.Get<Body>()!;
+        var half = movement.SceneObject.Get<BoxCollider>()!.WorldBounds.Extents;
+        var course = game.Engine.Scenes.FindFirst<PlatformManager>()!;
+        var depths = new List<float>();
+        float lastTop = float.NaN;
+        Assert.True(game.RunUntil(
+            () =>
+            {
+                var position = movement.Transform.Position;
+                if (MathF.Abs(body.Velocity.Y) < 0.05f && TopUnder(course, position, half.Y) is { } top && top.Min != lastTop)
+                {
+                    lastTop = top.Min;
+                    depths.Add(position.X - top.Min);
+                }
+
+                return over || ScoreManager.Instance!.Score >= 80;
+            },
+            10 * Minute));
+
+        // Every jump still comes down with the whole box on the next top, as the expert planned it.
+        Assert.False(over, $"the run ended at score {ScoreManager.Instance!.Score}");
+        Assert.True(depths.Count >= 50, $"{depths.Count} landings");
+        Assert.All(depths, d => Assert.True(d >= 0.35f, $"came down {d:F2} past a near edge"));
+    }
+
     /// <summary>The obstacle whose top the feet stand on: its near and far edge.</summary>
-    private static (float Min, float Max)? TopUnder(PlatformManager course, System.Numerics.Vector3 position, float halfHeight)
+    private static (float Min, float Max)? TopUnder(PlatformManager course, Vector3 position, float halfHeight)
     {
         foreach (var obstacle in course.ActiveObstacles)
         {
