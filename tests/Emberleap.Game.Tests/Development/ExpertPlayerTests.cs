@@ -101,13 +101,13 @@ public class ExpertPlayerTests
         var lava = game.Engine.Scenes.FindFirst<Lava>()!;
         Assert.True(game.RunUntil(() => lava.Transform.Position.Y > 0f, Minute), "the lava is up");
 
-        // During a flight, a burst of ten steps' worth of game time a frame, of which the clock runs
-        // its cap of eight and drops the rest; then the pace of a run's start, a step or two a frame.
+        // During a flight, a stall: three frames of a tenth of a second at time scale 4, whose twenty
+        // steps each the clock cuts to its cap of eight; then the pace of a run's start.
         var clock = game.Engine.Clock;
         game.Engine.Scenes.FindFirst<Jetpack>()!.SetJetpackActive(true);
-        clock.TimeScale = 12f;
-        game.Step(12);
-        Assert.True(clock.FixedTime < clock.Time - 0.3f, "steps were dropped");
+        clock.TimeScale = 4f;
+        game.Engine.RunFrames(3, 0.1f);
+        Assert.True(clock.FixedTime < clock.Time - 0.5f, "steps were dropped");
         clock.TimeScale = 1.5f;
 
         // Where each jump comes down: the first frame the runner stands on a top it was not on before.
