@@ -23,7 +23,7 @@ public static class Skins
     public const string ShadowDrifter = "Shadow Drifter";
     public const string ForgeBot = "Forge Bot";
 
-    /// <summary>The skins in the order the data asset lists them; the shop sorts them by price.</summary>
+    /// <summary>The skins in the order the data asset lists them, which need not be by price: the shop sorts them.</summary>
     private static readonly (string Name, int Price, bool IsDefault, Func<SceneObject> Model)[] Catalogue =
     [
         (MagmaImp, 50, false, SkinModels.MagmaImp),
@@ -35,18 +35,6 @@ public static class Skins
     ];
 
     private static readonly ConditionalWeakTable<Engine, SkinShopData> DataByEngine = [];
-
-    /// <summary>Every skin name, in catalogue order.</summary>
-    public static IEnumerable<string> Names
-    {
-        get
-        {
-            foreach (var entry in Catalogue)
-            {
-                yield return entry.Name;
-            }
-        }
-    }
 
     /// <summary>Builds the skins' models and the shop data for the engine, once.</summary>
     public static void Install(Engine engine) => ShopData(engine);

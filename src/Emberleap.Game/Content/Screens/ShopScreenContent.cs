@@ -97,8 +97,7 @@ internal static class ShopScreenContent
 
         var panel = Rect(band.Transform, "Panel", Centre, Vector2.Zero, EntrySize);
         var centre = Rect(band.Transform, "Centre", Centre, Vector2.Zero, new Vector2(10, 10));
-        var view = band.Add(new ScrollView { Content = panel, Horizontal = true, Vertical = false });
-        _ = view;
+        band.Add(new ScrollView { Content = panel, Horizontal = true, Vertical = false });
         var carousel = band.Add(new ScrollRectSnap_CS { panel = panel, center = centre });
         band.Add<CarouselStepper>();
         return carousel;
