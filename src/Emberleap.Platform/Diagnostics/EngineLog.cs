@@ -89,7 +89,7 @@ public sealed class EngineLog : IDisposable
     }
 
     /// <summary><c>log.txt</c> numbered <paramref name="n"/>: <c>log.n.txt</c>.</summary>
-    public static string Numbered(string filePath, int n)
+    private static string Numbered(string filePath, int n)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         string folder = Path.GetDirectoryName(filePath) ?? "";

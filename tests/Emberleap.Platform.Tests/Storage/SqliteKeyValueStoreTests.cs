@@ -212,6 +212,34 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public void What_a_frame_stores_reaches_the_file_when_that_frame_ends()
+    {
+        var seenDuringFrames = new List<List<string>>();
+        SqliteKeyValueStore store = Open();
+        var scene = new Platform.Scenes.SceneDefinition("boot", scene => scene.CreateObject("saver").Add(new Recorder
+        {
+            OnCreateAction = _ => store.SetInt("created", 1),
+            OnFrameAction = _ =>
+            {
+                store.SetInt("frame", store.GetInt("frame") + 1);
+                seenDuringFrames.Add(ReadFile(SavePath));
+            },
+        }));
+        using (var engine = new Engine(new EngineOptions { Scenes = [scene], Store = store, ThrowOnError = true }))
+        {
+            engine.Start();
+            Assert.Equal(["created=1"], ReadFile(SavePath));
+
+            engine.RunFrames(2);
+            Assert.Equal(["created=1", "frame=2"], ReadFile(SavePath));
+        }
+
+        // Inside a frame the file still holds the frame before: one commit at its end, not one per set.
+        Assert.Equal([["created=1"], ["created=1", "frame=1"]], seenDuringFrames);
+        Assert.Empty(errors);
+    }
+
     [Theory]
     [InlineData("'lots'", "text", "the text 'lots'")]
     [InlineData("2.5", "real", "the number 2.5")]
