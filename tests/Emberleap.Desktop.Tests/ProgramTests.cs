@@ -118,6 +118,10 @@ public sealed class ProgramTests : IDisposable
         Assert.All(levels, level => Assert.Equal(store.GetInt("upgrade_" + level.Name, 1), level.Value.GetInt32()));
         Assert.Equal(0, root.GetProperty("coinsFromAdverts").GetInt32() % 20);
         Assert.True(root.GetProperty("coinsSpent").GetInt32() >= 0);
+
+        // Two runs bring no visit to the skin shop: nothing owned, nothing worn, as the save says.
+        Assert.Equal(0, root.GetProperty("skinsOwned").GetInt32());
+        Assert.Equal(store.GetString("activeskin"), root.GetProperty("activeSkin").GetString());
     }
 
     [Theory]
