@@ -75,29 +75,44 @@ public sealed class SoundSynth
         return Finish(buffer);
     }
 
+    /// <summary>A shower of coins: quick two-note coin blips tumbling over each other, thinning out, over a soft sparkle.</summary>
     public byte[] Claim()
     {
+        const int Coins = 14;
         var buffer = new float[Samples(1.0)];
-        int[] arpeggio = [72, 76, 79, 84];
-        var spacing = Samples(0.075);
-        for (var n = 0; n < arpeggio.Length; n++)
+        int[] notes = [84, 86, 88, 91, 93, 96];
+        var blip = Samples(0.05);
+        uint state = 0x5EED_0004;
+        for (var n = 0; n < Coins; n++)
         {
-            var start = n * spacing;
-            Voice(buffer, start, buffer.Length - start, Pitch(arpeggio[n]), Pitch(arpeggio[n]), 0.55, Timbre.Warm, attack: 0.004, decayPerSecond: 5);
+            // Coins land closer together at first, then the shower thins out.
+            var t = 0.62 * Math.Pow((double)n / Coins, 1.4);
+            var start = Samples(t + (0.012 * NextUnit(ref state)));
+            var note = notes[(int)(NextUnit(ref state) * notes.Length) % notes.Length];
+            var level = 0.7 * (1 - (0.5 * n / Coins));
+            Voice(buffer, start, blip + Samples(0.01), Pitch(note), Pitch(note), level, Timbre.Bright, attack: 0.002, decayPerSecond: 10);
+            var tail = start + blip;
+            Voice(buffer, tail, Math.Max(0, buffer.Length - tail), Pitch(note + 5), Pitch(note + 5), level, Timbre.Bright, attack: 0.002, decayPerSecond: 14);
         }
 
-        var shimmer = arpeggio.Length * spacing;
-        Voice(buffer, shimmer, buffer.Length - shimmer, Pitch(88), Pitch(88), 0.3, Timbre.Sine, attack: 0.01, decayPerSecond: 4);
-        Voice(buffer, shimmer, buffer.Length - shimmer, Pitch(91), Pitch(91), 0.25, Timbre.Sine, attack: 0.01, decayPerSecond: 4);
+        Noise(buffer, 0, Samples(0.8), 0.06, attack: 0.02, decayPerSecond: 4, lowpassHz: 12000, highpassHz: 6000, seed: 0x5EED_0005);
         return Finish(buffer);
     }
 
+    /// <summary>A bright rising chime: the reward is ready.</summary>
     public byte[] ReadyToClaim()
     {
         var buffer = new float[Samples(0.8)];
-        var second = Samples(0.13);
-        Voice(buffer, 0, buffer.Length, Pitch(79), Pitch(79), 0.6, Timbre.Warm, attack: 0.006, decayPerSecond: 6);
-        Voice(buffer, second, buffer.Length - second, Pitch(86), Pitch(86), 0.6, Timbre.Warm, attack: 0.006, decayPerSecond: 5);
+        int[] chime = [84, 88, 91];
+        var spacing = Samples(0.07);
+        for (var n = 0; n < chime.Length; n++)
+        {
+            var start = n * spacing;
+            Voice(buffer, start, buffer.Length - start, Pitch(chime[n]), Pitch(chime[n]), 0.5, Timbre.Bright, attack: 0.003, decayPerSecond: 7);
+        }
+
+        var sparkle = chime.Length * spacing;
+        Voice(buffer, sparkle, buffer.Length - sparkle, Pitch(96), Pitch(96), 0.35, Timbre.Sine, attack: 0.004, decayPerSecond: 6);
         return Finish(buffer);
     }
 
@@ -208,6 +223,13 @@ public sealed class SoundSynth
         }
 
         return wav;
+    }
+
+    // A small seeded generator, so the shower falls the same way on every machine.
+    private static double NextUnit(ref uint state)
+    {
+        state = (state * 1664525) + 1013904223;
+        return (state >> 8) / (double)(1 << 24);
     }
 
     private static int Samples(double seconds) => (int)Math.Round(seconds * SampleRate);

@@ -7,16 +7,20 @@ namespace Emberleap.Game.Development;
 /// <summary>The built-in player's visit to the achievement panel: a reward that is ready is claimed before the next run.</summary>
 public sealed partial class AutoPlayer
 {
-    /// <summary>Real seconds to wait on the menu for an unlocked achievement's panel to fill before playing on without claiming.</summary>
-    public float ClaimWaitSeconds = 4f;
+    /// <summary>Real seconds a ready reward is looked at before its claim button is pressed, as a person would.</summary>
+    public float ClaimPressDelay = 1f;
 
-    /// <summary>Presses of the claim button that may go unanswered before the built-in player gives up on it until the next menu.</summary>
+    /// <summary>Real seconds on the menu with an unlocked achievement after which the player gives up on claiming it and plays on.</summary>
+    public float ClaimGiveUpSeconds = 8f;
+
+    /// <summary>Claim presses per visit to the menu; a press that lands puts a locked achievement on show.</summary>
     public int MaxClaimPresses = 3;
 
     private AchievementUI? achievementPanel;
     private float claimWaitSince = -1;
-    private int claimPressesThisMenu;
-    private Achievement? claimPressedFor;
+    private float claimReadySince = -1;
+    private float lastClaimPress = float.NegativeInfinity;
+    private int claimPressesThisVisit;
 
     /// <summary>Presses of the claim button since the component started.</summary>
     public int ClaimClicks { get; private set; }
@@ -28,12 +32,12 @@ public sealed partial class AutoPlayer
     private bool ClaimRewardFirst()
     {
         var panel = FindAchievementPanel();
-        var achievement = panel?.Achievement;
         var button = panel?.ClaimButton;
-        if (panel == null || achievement == null || button == null || !achievement.isUnlocked || !panel.SceneObject.ActiveInHierarchy)
+        if (panel?.Achievement is not { isUnlocked: true } || button == null || !panel.SceneObject.ActiveInHierarchy)
         {
             claimWaitSince = -1;
-            claimPressesThisMenu = 0;
+            claimReadySince = -1;
+            claimPressesThisVisit = 0;
             return false;
         }
 
@@ -43,18 +47,23 @@ public sealed partial class AutoPlayer
             claimWaitSince = now;
         }
 
-        if (claimPressesThisMenu >= MaxClaimPresses || now - claimWaitSince > ClaimWaitSeconds + (MaxClaimPresses * MenuRetrySeconds))
+        if (claimPressesThisVisit >= MaxClaimPresses || now - claimWaitSince > ClaimGiveUpSeconds)
         {
             return false;
         }
 
         if (!button.Interactable || !InterfaceUtil.AcceptsInput(button.SceneObject))
         {
-            return now - claimWaitSince <= ClaimWaitSeconds;
+            claimReadySince = -1;
+            return true;
         }
 
-        // One press per achievement, then a pause: the press that lands locks the button for the next achievement.
-        if (ReferenceEquals(claimPressedFor, achievement) && now - lastPlayClick < MenuRetrySeconds)
+        if (claimReadySince < 0)
+        {
+            claimReadySince = now;
+        }
+
+        if (now - claimReadySince < ClaimPressDelay || now - lastClaimPress < MenuRetrySeconds)
         {
             return true;
         }
@@ -66,10 +75,12 @@ public sealed partial class AutoPlayer
             return false;
         }
 
-        claimPressedFor = achievement;
-        claimPressesThisMenu++;
+        claimPressesThisVisit++;
         ClaimClicks++;
-        lastPlayClick = now;
+        lastClaimPress = now;
+
+        // The claim is a pause on the menu: Play waits its usual moment after it.
+        buttonReadySince = now;
         var centre = rect.WorldRect.Center;
         pointerPosition = canvas.CanvasToScreen(new Vector2(centre.X, centre.Y));
         Engine.Input.QueuePointerMove(pointerPosition);
