@@ -26,6 +26,7 @@ public sealed class Engine : IDisposable
 
     private readonly List<SceneObject> frameRoots = [];
     private readonly List<Component> frameComponents = [];
+    private long frameComponentsVersion = -1;
     private bool started;
     private bool droppedStepsReported;
 
@@ -88,6 +89,13 @@ public sealed class Engine : IDisposable
 
     public bool ThrowOnError { get; }
 
+    /// <summary>
+    /// Moves on whenever an object or component joins, leaves, moves in the hierarchy or switches
+    /// on or off in the loaded scenes; a reader that keeps a list gathered from the trees (the
+    /// renderer's, for one) gathers it again only when this has moved.
+    /// </summary>
+    public long StructureVersion => Activation.StructureVersion;
+
     /// <summary>Called in phase 14 of each frame, when the host draws.</summary>
     public Action? Draw { get; set; }
 
@@ -129,11 +137,17 @@ public sealed class Engine : IDisposable
         // 3. First frames: components activated since the last frame get OnFirstFrame.
         Activation.RunFirstFrames();
 
-        // 4. Frame list: the live components in hierarchy order; what is activated later in the frame waits for the next one.
-        frameRoots.Clear();
-        Scenes.CollectRoots(frameRoots);
-        frameComponents.Clear();
-        Activation.CollectLive(frameComponents, frameRoots);
+        // 4. Frame list: the live components in hierarchy order; what is activated later in the frame
+        // waits for the next one. The list is gathered again only when the trees have changed since.
+        if (frameComponentsVersion != Activation.StructureVersion)
+        {
+            frameRoots.Clear();
+            Scenes.CollectRoots(frameRoots);
+            frameComponents.Clear();
+            Activation.CollectLive(frameComponents, frameRoots);
+            frameRoots.Clear();
+            frameComponentsVersion = Activation.StructureVersion;
+        }
 
         // 5. Physics steps: for each fixed step of game time, OnPhysicsStep, then the physics world's step.
         while (Clock.TryTakeFixedStep())
@@ -199,8 +213,6 @@ public sealed class Engine : IDisposable
 
         // 16. Destruction: objects destroyed during the frame are removed.
         Activation.FlushDestroyed();
-        frameComponents.Clear();
-        frameRoots.Clear();
 
         // 17. Store: what the frame wrote, destruction included, becomes durable in one commit.
         Store.Commit();

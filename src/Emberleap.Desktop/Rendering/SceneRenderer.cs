@@ -12,9 +12,11 @@ using Color = Emberleap.Platform.Rendering.Color;
 namespace Emberleap.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D part of a frame: it walks the loaded scenes once, gathering the camera, the light,
-/// the mesh renderers with their world matrices and the particle emitters, then draws the opaque
-/// meshes, the see-through ones from far to near, and the particles as quads facing the camera.
+/// Draws the 3D part of a frame: it gathers the camera, the light, the mesh renderers with their
+/// world matrices and the particle emitters of the loaded scenes, then draws the opaque meshes,
+/// the see-through ones from far to near, and the particles as quads facing the camera. The
+/// scenes' trees are flattened into a list only when their structure changes; each frame then
+/// recomputes the world matrix only of what moved (or sits under something that moved).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -40,6 +42,23 @@ internal sealed class SceneRenderer : IDisposable
     private float lavaTop;
     private Color lavaColor;
     private bool lavaFound;
+
+    // The flattened trees: each object's transform, its parent's place in the list (parents come
+    // first), the transform version its matrices were made at, and the matrices.
+    private Transform[] nodes = new Transform[256];
+    private int[] nodeParents = new int[256];
+    private long[] nodeVersions = new long[256];
+    private Matrix4x4[] nodeLocals = new Matrix4x4[256];
+    private Matrix4x4[] nodeWorlds = new Matrix4x4[256];
+    private bool[] nodeMoved = new bool[256];
+    private int nodeCount;
+
+    // The components the frame may draw, in walk order, with the node each sits on.
+    private Component[] drawables = new Component[256];
+    private int[] drawableNodes = new int[256];
+    private int drawableCount;
+    private Engine? flattenedEngine;
+    private long flattenedVersion = -1;
 
     public SceneRenderer()
     {
@@ -79,20 +98,29 @@ internal sealed class SceneRenderer : IDisposable
     public Color BackgroundColor(Engine engine) =>
         camera?.BackgroundColor ?? engine.Scenes.ActiveScene?.Rendering.FogColor ?? Color.Black;
 
-    /// <summary>Walks the loaded scenes and collects what the frame draws.</summary>
+    /// <summary>Collects what the frame draws from the loaded scenes.</summary>
     public void Gather(Engine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (engine != flattenedEngine || engine.StructureVersion != flattenedVersion)
+        {
+            Flatten(engine);
+        }
+
+        UpdateWorlds();
         opaqueCount = 0;
         blendedCount = 0;
         emitters.Clear();
         camera = null;
         light = null;
         lavaFound = false;
-        GatherScene(engine.Scenes.KeptScene);
-        var loaded = engine.Scenes.Loaded;
-        for (int i = 0; i < loaded.Count; i++)
+        for (int i = 0; i < drawableCount; i++)
         {
-            GatherScene(loaded[i]);
+            var c = drawables[i];
+            if (c.Enabled && !c.IsDestroyed)
+            {
+                Take(c, nodeWorlds[drawableNodes[i]]);
+            }
         }
     }
 
@@ -239,19 +267,6 @@ internal sealed class SceneRenderer : IDisposable
     private static Matrix4x4 LocalMatrix(Transform t) =>
         Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 
-    private void GatherScene(Scene scene)
-    {
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            var root = roots[i];
-            if (root.ActiveSelf && !root.IsDestroyed)
-            {
-                GatherObject(root, LocalMatrix(root.Transform));
-            }
-        }
-    }
-
     // The world matrix goes down the tree with the walk, so each object costs one multiply.
     private void GatherObject(SceneObject obj, in Matrix4x4 world)
     {
@@ -264,21 +279,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            switch (c)
-            {
-                case MeshRenderer r:
-                    Add(r, world);
-                    break;
-                case ParticleEmitter e when e.ParticleCount > 0:
-                    emitters.Add(e);
-                    break;
-                case Camera cam when camera == null:
-                    camera = cam;
-                    break;
-                case DirectionalLight l when light == null:
-                    light = l;
-                    break;
-            }
+            Take(c, world);
         }
 
         var transform = obj.Transform;
@@ -289,6 +290,131 @@ internal sealed class SceneRenderer : IDisposable
             if (childObject.ActiveSelf && !childObject.IsDestroyed)
             {
                 GatherObject(childObject, LocalMatrix(child) * world);
+            }
+        }
+    }
+
+    private static bool IsDrawable(Component c) => c is MeshRenderer or ParticleEmitter or Platform.Rendering.Camera or DirectionalLight;
+
+    private void Take(Component c, in Matrix4x4 world)
+    {
+        switch (c)
+        {
+            case MeshRenderer r:
+                Add(r, world);
+                break;
+            case ParticleEmitter e when e.ParticleCount > 0:
+                emitters.Add(e);
+                break;
+            case Camera cam when camera == null:
+                camera = cam;
+                break;
+            case DirectionalLight l when light == null:
+                light = l;
+                break;
+        }
+    }
+
+    /// <summary>Lists the objects switched on (themselves) in the loaded scenes, parents first, and the components among them that draw.</summary>
+    private void Flatten(Engine engine)
+    {
+        nodeCount = 0;
+        drawableCount = 0;
+        FlattenScene(engine.Scenes.KeptScene);
+        var loaded = engine.Scenes.Loaded;
+        for (int i = 0; i < loaded.Count; i++)
+        {
+            FlattenScene(loaded[i]);
+        }
+
+        // Drop what the old list held, so nothing destroyed is kept alive by it.
+        Array.Clear(nodes, nodeCount, nodes.Length - nodeCount);
+        Array.Clear(drawables, drawableCount, drawables.Length - drawableCount);
+        flattenedEngine = engine;
+        flattenedVersion = engine.StructureVersion;
+    }
+
+    private void FlattenScene(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.ActiveSelf && !root.IsDestroyed)
+            {
+                FlattenObject(root, -1);
+            }
+        }
+    }
+
+    private void FlattenObject(SceneObject obj, int parent)
+    {
+        if (nodeCount == nodes.Length)
+        {
+            int size = nodes.Length * 2;
+            Array.Resize(ref nodes, size);
+            Array.Resize(ref nodeParents, size);
+            Array.Resize(ref nodeVersions, size);
+            Array.Resize(ref nodeLocals, size);
+            Array.Resize(ref nodeWorlds, size);
+            Array.Resize(ref nodeMoved, size);
+        }
+
+        int node = nodeCount++;
+        nodes[node] = obj.Transform;
+        nodeParents[node] = parent;
+
+        // No version is below this, so the first frame after flattening makes every matrix.
+        nodeVersions[node] = long.MinValue;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (IsDrawable(components[i]))
+            {
+                if (drawableCount == drawables.Length)
+                {
+                    Array.Resize(ref drawables, drawables.Length * 2);
+                    Array.Resize(ref drawableNodes, drawables.Length);
+                }
+
+                drawables[drawableCount] = components[i];
+                drawableNodes[drawableCount++] = node;
+            }
+        }
+
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var child = transform.GetChild(i).SceneObject;
+            if (child.ActiveSelf && !child.IsDestroyed)
+            {
+                FlattenObject(child, node);
+            }
+        }
+    }
+
+    /// <summary>Makes the world matrix again of each object that moved or whose parent's did; the others keep theirs.</summary>
+    private void UpdateWorlds()
+    {
+        for (int i = 0; i < nodeCount; i++)
+        {
+            var t = nodes[i];
+            int parent = nodeParents[i];
+            bool changed = t.Version != nodeVersions[i];
+            if (changed)
+            {
+                nodeLocals[i] = LocalMatrix(t);
+                nodeVersions[i] = t.Version;
+            }
+
+            if (changed || (parent >= 0 && nodeMoved[parent]))
+            {
+                nodeWorlds[i] = parent < 0 ? nodeLocals[i] : nodeLocals[i] * nodeWorlds[parent];
+                nodeMoved[i] = true;
+            }
+            else
+            {
+                nodeMoved[i] = false;
             }
         }
     }

@@ -17,6 +17,15 @@ internal sealed class ActivationSystem
         this.engine = engine;
     }
 
+    /// <summary>
+    /// Moves on whenever the loaded scenes' trees change in a way that a list gathered from them
+    /// could miss: an object or component joins or leaves, moves in the hierarchy, switches on or
+    /// off, or a component gets its first frame. Lists are rebuilt only when it has moved.
+    /// </summary>
+    public long StructureVersion { get; private set; }
+
+    public void StructureChanged() => StructureVersion++;
+
     /// <summary>Brings the object's subtree in line with its active flags and its scene's state.</summary>
     public void Refresh(SceneObject obj)
     {
@@ -69,6 +78,7 @@ internal sealed class ActivationSystem
             firstFrameBatch.Clear();
             firstFrameBatch.AddRange(awaitingFirstFrame);
             awaitingFirstFrame.Clear();
+            StructureVersion++;
             foreach (var c in firstFrameBatch)
             {
                 if (!c.IsStarted && c.IsActiveAndEnabled && !c.IsDestroyed)
@@ -120,7 +130,7 @@ internal sealed class ActivationSystem
         MarkTreeDestroyed(obj);
     }
 
-    /// <summary>Fills <paramref name="results"/> with every created component of active objects, in hierarchy order.</summary>
+    /// <summary>Fills <paramref name="results"/> with every started component of active objects, in hierarchy order.</summary>
     public void CollectLive(List<Component> results, IReadOnlyList<SceneObject> roots)
     {
         // An index loop: foreach over the interface would box the list's enumerator every frame.
@@ -154,6 +164,7 @@ internal sealed class ActivationSystem
 
     private void MarkTreeDestroyed(SceneObject obj)
     {
+        StructureVersion++;
         var children = obj.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
@@ -196,6 +207,7 @@ internal sealed class ActivationSystem
 
     private void Activate(SceneObject obj)
     {
+        StructureVersion++;
         obj.ActiveInHierarchy = true;
         var components = obj.ComponentList;
         for (int i = 0; i < components.Count; i++)
@@ -229,6 +241,7 @@ internal sealed class ActivationSystem
 
     private void Deactivate(SceneObject obj)
     {
+        StructureVersion++;
         obj.ActiveInHierarchy = false;
         engine.Routines.StopAllOf(obj);
         var components = obj.ComponentList;

@@ -85,6 +85,7 @@ public sealed class SceneObject
         }
 
         activeSelf = active;
+        scene?.Engine.Activation.StructureChanged();
         scene?.Engine.Activation.Refresh(this);
     }
 
@@ -104,6 +105,7 @@ public sealed class SceneObject
 
         component.Attach(this);
         components.Add(component);
+        scene?.Engine.Activation.StructureChanged();
         scene?.Engine.Activation.ComponentAdded(component);
         return component;
     }
@@ -267,6 +269,9 @@ public sealed class SceneObject
         {
             newScene?.AddRoot(this);
         }
+
+        oldScene?.Engine.Activation.StructureChanged();
+        newScene?.Engine.Activation.StructureChanged();
 
         if (newScene != oldScene)
         {

@@ -216,6 +216,7 @@ public sealed class Transform
     {
         parent = newParent;
         newParent?.children.Add(this);
+        newParent?.SceneObject.Scene?.Engine.Activation.StructureChanged();
     }
 
     internal void DetachFromParent()

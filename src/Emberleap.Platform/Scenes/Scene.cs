@@ -37,7 +37,15 @@ public sealed class Scene
 
     public override string ToString() => Name;
 
-    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        roots.Add(obj);
+        Engine.Activation.StructureChanged();
+    }
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        roots.Remove(obj);
+        Engine.Activation.StructureChanged();
+    }
 }

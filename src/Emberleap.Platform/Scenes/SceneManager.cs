@@ -363,6 +363,7 @@ public sealed class SceneManager
         var definition = definitions[load.BuildIndex];
         var scene = new Scene(engine, definition.Name, load.BuildIndex);
         loaded.Add(scene);
+        engine.Activation.StructureChanged();
 
         // With no other scene loaded, the new one is active from its first creation hook on.
         active ??= scene;
@@ -394,6 +395,7 @@ public sealed class SceneManager
 
         scene.IsLoaded = false;
         loaded.Remove(scene);
+        engine.Activation.StructureChanged();
         if (active == scene)
         {
             active = loaded.Count > 0 ? loaded[0] : null;
