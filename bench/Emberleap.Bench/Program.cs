@@ -31,6 +31,8 @@ internal static class Program
                 return DemoProgram.Run(args[1..]);
             case "render":
                 return RenderBench.Run(demo: args.Length > 1 && args[1] == "--demo");
+            case "scaling":
+                return ScalingBench.Run();
             case "window":
                 return WindowBench.Run(args[1..]);
             default:

@@ -26,6 +26,9 @@ public sealed class Engine : IDisposable
 
     private readonly List<SceneObject> frameRoots = [];
     private readonly List<Component> frameComponents = [];
+    private readonly List<Component> physicsStepComponents = [];
+    private readonly List<Component> frameHookComponents = [];
+    private readonly List<Component> lateFrameComponents = [];
     private long frameComponentsVersion = -1;
     private bool started;
     private bool droppedStepsReported;
@@ -146,6 +149,7 @@ public sealed class Engine : IDisposable
             frameComponents.Clear();
             Activation.CollectLive(frameComponents, frameRoots);
             frameRoots.Clear();
+            SortByHook();
             frameComponentsVersion = Activation.StructureVersion;
         }
 
@@ -308,9 +312,42 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Splits the frame's components by the hooks their types have, keeping hierarchy order in each list.</summary>
+    private void SortByHook()
+    {
+        physicsStepComponents.Clear();
+        frameHookComponents.Clear();
+        lateFrameComponents.Clear();
+        for (int i = 0; i < frameComponents.Count; i++)
+        {
+            var c = frameComponents[i];
+            if (FrameHooks.Overrides(c, Hook.PhysicsStep))
+            {
+                physicsStepComponents.Add(c);
+            }
+
+            if (FrameHooks.Overrides(c, Hook.Frame))
+            {
+                frameHookComponents.Add(c);
+            }
+
+            if (FrameHooks.Overrides(c, Hook.LateFrame))
+            {
+                lateFrameComponents.Add(c);
+            }
+        }
+
+        frameComponents.Clear();
+    }
+
     private void CallAll(Hook hook)
     {
-        var list = frameComponents;
+        var list = hook switch
+        {
+            Hook.PhysicsStep => physicsStepComponents,
+            Hook.Frame => frameHookComponents,
+            _ => lateFrameComponents,
+        };
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];

@@ -157,3 +157,47 @@ public sealed class LifecycleTests
         }
     }
 }
+
+public sealed class FrameListTests
+{
+    public static TheoryData<string, string> Changes => new()
+    {
+        { "move under a switched-off parent", "a" },
+        { "switch off", "a" },
+        { "destroy", "a" },
+        { "add a component", "a b c" },
+        { "move to the front", "b a" },
+    };
+
+    /// <summary>The frame's calls follow each kind of change to the trees from the next frame on, in hierarchy order.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Each_frame_calls_the_components_the_trees_hold_after_a_change(string change, string expected)
+    {
+        using var engine = TestEngines.Started();
+        var scene = engine.Scenes.ActiveScene!;
+        var journal = new List<string>();
+        var first = scene.CreateObject("first");
+        first.Add(new Recorder { Label = "a", Journal = journal });
+        var second = scene.CreateObject("second");
+        second.Add(new Recorder { Label = "b", Journal = journal });
+        var off = scene.CreateObject("off");
+        off.SetActive(false);
+        engine.RunFrames(2);
+
+        switch (change)
+        {
+            case "move under a switched-off parent": second.Transform.SetParent(off.Transform); break;
+            case "switch off": second.SetActive(false); break;
+            case "destroy": second.Destroy(); break;
+            case "add a component": second.Add(new Recorder { Label = "c", Journal = journal }); break;
+            case "move to the front": first.Transform.SetParent(second.Transform); break;
+        }
+
+        engine.RunFrames(2);
+        journal.Clear();
+        engine.Step(1f / 60f);
+
+        Assert.Equal(expected.Split(' '), journal.Where(e => e.EndsWith(":frame", StringComparison.Ordinal)).Select(e => e[..e.IndexOf(':', StringComparison.Ordinal)]));
+    }
+}
