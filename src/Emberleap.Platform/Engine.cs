@@ -140,8 +140,8 @@ public sealed class Engine : IDisposable
         // 3. First frames: components activated since the last frame get OnFirstFrame.
         Activation.RunFirstFrames();
 
-        // 4. Frame list: the live components in hierarchy order; what is activated later in the frame
-        // waits for the next one. The list is gathered again only when the trees have changed since.
+        // 4. Frame list: the live components in hierarchy order; what is activated later in the frame waits for the next one.
+        // It is gathered again only when the trees have changed since it was, and split by the hooks each type has.
         if (frameComponentsVersion != Activation.StructureVersion)
         {
             frameRoots.Clear();
