@@ -294,6 +294,7 @@ internal static class WindowHost
         ["death"] = synth => synth.Death(),
         ["coin"] = synth => synth.CoinPickup(),
         ["jetpack"] = synth => synth.JetpackLoop(),
+        ["land"] = synth => synth.Landing(),
         ["claim"] = synth => synth.Claim(),
         ["readyToClaim"] = synth => synth.ReadyToClaim(),
         ["music"] = synth => synth.MusicLoop(),

@@ -4,13 +4,14 @@ using Raylib_cs;
 namespace Emberleap.Desktop.Rendering;
 
 /// <summary>
-/// The glow around bright lava and embers, done cheaply: what shines by itself is drawn into a
-/// picture a quarter of the window's size, blurred there across and down, and laid over the frame
-/// additively. The small picture keeps the cost at a fraction of one full-window pass.
+/// The glow around bright lava and embers: what shines by itself is drawn into a picture a sixth
+/// of the window's width and height, blurred there across and down, and laid over the frame
+/// additively. The small picture keeps the blur cheap; laying it over the frame is one textured
+/// pass over the window, which is why only the high quality draws it.
 /// </summary>
 internal sealed class GlowPass : IDisposable
 {
-    public const int Downscale = 4;
+    public const int Downscale = 6;
 
     /// <summary>How strongly the blurred glow adds to the frame.</summary>
     public const float Strength = 0.7f;

@@ -82,12 +82,15 @@ internal sealed class LitShader : IDisposable
             float warp = sin(q.y * 1.3 - t * 0.35) * 1.6;
             float n = sin(q.x * 1.7 + t * 0.55 + warp) + sin(q.y * 2.3 - t * 0.45 + sin(q.x * 0.9 + t * 0.3) * 1.2);
             float cracks = 1.0 - smoothstep(0.0, 0.32, abs(n));
+
+            // A soft halo round each crack: the lava's own glow, which needs no pass of its own.
+            float halo = 1.0 - smoothstep(0.0, 1.1, abs(n));
             float fine = sin(q.x * 5.1 - t * 0.8 + n * 1.5) * sin(q.y * 4.3 + t * 0.6);
             float crust = 0.5 + 0.5 * fine;
             float pulse = 0.8 + 0.2 * sin(t * 1.4 + q.x * 0.2);
             vec3 dark = hot * vec3(0.36, 0.16, 0.1);
             vec3 bright = min(hot * 1.35 + vec3(0.12, 0.1, 0.02), vec3(1.0));
-            return mix(dark * (0.7 + 0.6 * crust), bright, clamp(cracks * pulse + 0.18 * crust, 0.0, 1.0));
+            return mix(dark * (0.7 + 0.6 * crust), bright, clamp(cracks * pulse + 0.3 * halo * halo + 0.18 * crust, 0.0, 1.0));
         }
 
         void main()

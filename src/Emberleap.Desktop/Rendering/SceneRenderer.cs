@@ -142,14 +142,23 @@ internal sealed class SceneRenderer : IDisposable
         float time = engine.Clock.Time;
         float underglow = lavaFound ? Math.Clamp(settings.UnderglowStrength, 0f, 1f) : 0f;
 
-        glow.Begin(width, height);
-        shader.SetEffects(time, glowPass: true, lavaTop, ToVector3(lavaColor), underglow);
-        DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
-        GlowPass.End();
+        // The blurred glow costs a software renderer more than the rest of the scene; at low
+        // quality the lava's own halo around its cracks stands in for it.
+        bool glowPass = engine.Viewport.Quality == GraphicsQuality.High;
+        if (glowPass)
+        {
+            glow.Begin(width, height);
+            shader.SetEffects(time, glowPass: true, lavaTop, ToVector3(lavaColor), underglow);
+            DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
+            GlowPass.End();
+        }
 
         shader.SetEffects(time, glowPass: false, lavaTop, ToVector3(lavaColor), underglow);
         DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
-        glow.Apply(width, height);
+        if (glowPass)
+        {
+            glow.Apply(width, height);
+        }
     }
 
     /// <summary>

@@ -56,6 +56,15 @@ public sealed class SoundSynth
         return Finish(buffer);
     }
 
+    /// <summary>A jetpack setting the player down: a low thud under a short hiss of air.</summary>
+    public byte[] Landing()
+    {
+        var buffer = new float[Samples(0.32)];
+        Voice(buffer, 0, buffer.Length, 170, 55, 0.9, Timbre.Sine, attack: 0.002, decayPerSecond: 11);
+        Noise(buffer, 0, Samples(0.2), 0.3, attack: 0.002, decayPerSecond: 16, lowpassHz: 2600, highpassHz: 300, seed: 0x5EED_0010);
+        return Finish(buffer);
+    }
+
     /// <summary>One second of engine roar that repeats without a seam.</summary>
     public byte[] JetpackLoop()
     {

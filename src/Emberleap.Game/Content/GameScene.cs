@@ -107,8 +107,38 @@ public static class GameScene
         player.Add<PlayerController>();
         player.Add(new Character { JumpSound = Sounds.Jump, DeathSound = Sounds.Death });
         player.Add(new CharacterBody { BodyObject = holder.Transform, SkinShopData = Skins.ShopData(scene.Engine) });
+        var feet = new Vector3(0, -RunTuning.PlayerColliderSize.Y * 0.5f, 0);
+        player.Add(new CharacterLife
+        {
+            Holder = holder.Transform,
+            Dust = Burst(player.Transform, "LandingDust", feet, RunTuning.DustStart, RunTuning.DustEnd, speed: 1.6f, spread: 80f, gravity: -0.05f, lifetime: 0.55f, size: (0.25f, 0.6f)),
+            Embers = Burst(player.Transform, "DeathEmbers", feet + new Vector3(0, 0.6f, 0), RunTuning.EmberStart, RunTuning.EmberEnd, speed: 4.5f, spread: 55f, gravity: 0.35f, lifetime: 1.3f, size: (0.16f, 0.03f)),
+        });
         player.Add(new BlobShadow { Size = LevelTuning.PlayerShadowSize, FadeHeight = LevelTuning.ShadowFadeHeight, Material = LevelTuning.ShadowMaterial });
         return player;
+    }
+
+    /// <summary>A burst of particles the character sends out on cue (a landing, a death), standing at <paramref name="at"/> on the player.</summary>
+    private static ParticleEmitter Burst(Transform parent, string name, Vector3 at, Color start, Color end, float speed, float spread, float gravity, float lifetime, (float Start, float End) size)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = at;
+        return obj.Add(new ParticleEmitter
+        {
+            Loop = false,
+            PlayOnActivate = false,
+            Rate = 0f,
+            BurstCount = 0f,
+            MaxParticles = 48,
+            Lifetime = lifetime,
+            StartSpeed = speed,
+            Spread = spread,
+            GravityFactor = gravity,
+            StartSize = size.Start,
+            EndSize = size.End,
+            StartColor = start,
+            EndColor = end,
+        });
     }
 
     internal static SceneObject AddCamera(Scene scene, SceneObject player)

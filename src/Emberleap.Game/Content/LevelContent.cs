@@ -158,8 +158,9 @@ public static class LevelContent
 
         var appearance = new SceneObject("JetpackAppearance", jetpackObject.Transform);
         Pickups.JetpackModel(appearance.Transform);
-        var flames = new ParticleEmitter[2];
-        for (int i = 0; i < flames.Length; i++)
+        // Two flames, then the smoke they leave behind; the appearance starts and stops all three.
+        var flames = new ParticleEmitter[3];
+        for (int i = 0; i < 2; i++)
         {
             float side = i == 0 ? -1f : 1f;
             var flame = new SceneObject(i == 0 ? "FlameLeft" : "FlameRight", appearance.Transform);
@@ -181,6 +182,26 @@ public static class LevelContent
                 EndColor = LevelTuning.FlameEnd,
             });
         }
+
+        var smoke = new SceneObject("Smoke", appearance.Transform);
+        smoke.Transform.LocalPosition = new Vector3(0f, -LevelTuning.JetpackTankScale.Y, 0f);
+        flames[2] = smoke.Add(new ParticleEmitter
+        {
+            Loop = true,
+            PlayOnActivate = false,
+            Duration = 1f,
+            Rate = LevelTuning.SmokeRate,
+            BurstCount = 0f,
+            Lifetime = LevelTuning.SmokeLifetime,
+            StartSpeed = LevelTuning.SmokeSpeed,
+            Direction = Axes.Down,
+            Spread = 40f,
+            GravityFactor = LevelTuning.SmokeRise,
+            StartSize = 0.25f,
+            EndSize = 0.9f,
+            StartColor = LevelTuning.SmokeStart,
+            EndColor = LevelTuning.SmokeEnd,
+        });
 
         var appearal = appearance.Add(new JetpackAppearal { jetpackSound = Sounds.Jetpack, particles = flames });
 

@@ -120,4 +120,12 @@ public static class LevelTuning
     public const float CoinShadowSize = 0.9f;
     public const float JetpackShadowSize = 1.1f;
     public const float ShadowFadeHeight = 5f;
+
+    /// <summary>The jetpack's smoke: slow grey puffs that drift behind the flames and fade.</summary>
+    public const float SmokeRate = 16f;
+    public const float SmokeLifetime = 1.1f;
+    public const float SmokeSpeed = 1.4f;
+    public const float SmokeRise = -0.08f;
+    public static readonly Color SmokeStart = new(0.45f, 0.4f, 0.4f, 0.45f);
+    public static readonly Color SmokeEnd = new(0.3f, 0.28f, 0.28f, 0f);
 }

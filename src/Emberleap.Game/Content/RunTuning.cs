@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Game.Content;
 
@@ -79,12 +80,19 @@ public static class RunTuning
 
     // The camera: beside and a little behind the player, looking slightly down at the course ahead.
     // It follows with a short lag; at running speed it trails by about speed / CameraLerpSpeed.
-    public static readonly Vector3 CameraOffset = new(-1.5f, 3.4f, -11f);
-    public static readonly Vector3 CameraLookOffset = new(4.5f, 0.6f, 0f);
+    // Close enough that the runner reads large on screen, far enough to see the next blocks coming.
+    public static readonly Vector3 CameraOffset = new(-1.2f, 2.7f, -7.6f);
+    public static readonly Vector3 CameraLookOffset = new(3.6f, 0.7f, 0f);
     public const float CameraLerpSpeed = 2.5f;
     public const float CameraFieldOfView = 55f;
     public const float CameraFar = 200f;
 
     /// <summary>The light's direction, as pitch and yaw in degrees.</summary>
     public static readonly Vector3 LightEulerDegrees = new(50f, 35f, 0f);
+
+    /// <summary>The puff of dust a landing kicks up and the embers a death throws off.</summary>
+    public static readonly Color DustStart = new(0.85f, 0.76f, 0.62f, 0.55f);
+    public static readonly Color DustEnd = new(0.7f, 0.62f, 0.52f, 0f);
+    public static readonly Color EmberStart = new(1f, 0.72f, 0.25f, 1f);
+    public static readonly Color EmberEnd = new(0.9f, 0.15f, 0.05f, 0f);
 }

@@ -1,6 +1,7 @@
 using Emberleap.Game.Core;
 using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;
+using Emberleap.Platform;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
@@ -31,6 +32,11 @@ public sealed class Jetpack : Component
     public JetpackAppearal? jetpackAppearal;
     private BoxCollider? roofCollider;
     public Transform? LandRaycaster;
+
+    /// <summary>Raised when a flight has found its block beyond the lava and sets the player down: the moment of the landing's flash and sound.</summary>
+    public static event Action<Jetpack>? OnLanded;
+
+    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnLanded = null);
 
     /// <summary>A flight is on.</summary>
     public bool IsActive() => isActive;
@@ -98,6 +104,7 @@ public sealed class Jetpack : Component
         Log.Info("Landing..");
         Vibration.Rumble(Engine, Vibration.JetpackStrength, Vibration.JetpackSeconds);
         SetJetpackActive(false);
+        OnLanded?.Invoke(this);
         SetRoofEnabled(false);
         Clock.TimeScale -= timeScaleModifier;
         float prevTime = Clock.TimeScale;

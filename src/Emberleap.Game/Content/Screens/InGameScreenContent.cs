@@ -14,6 +14,8 @@ internal static class InGameScreenContent
 {
     public const string HintText = "Click, tap or press Space to jump";
 
+    private const int PopupCount = 4;
+
     private static readonly Vector2 ScoreSize = new(480, 150);
     private static readonly Vector2 FuelSize = new(420, 26);
 
@@ -31,6 +33,9 @@ internal static class InGameScreenContent
         var slider = fuel.SceneObject.Add(new Slider { FillColor = Amber, BackgroundColor = FuelTrack });
         fuel.SceneObject.Add(new JetpackFuelSlider { canvasGroup = fader, slider = slider });
 
+        // The landing's flash lies under everything else on the screen.
+        var flash = Backdrop(t, Cream);
+
         var coins = CornerCoinPill(t);
         Slide(coins, Direction.Right, Direction.Right, inDelay: 0.1f);
 
@@ -41,6 +46,15 @@ internal static class InGameScreenContent
         var cue = Text(t, "JumpCue", JumpCue.CueText, HeadingSize * 1.4f, Gold, Centre, new Vector2(0, 140), new Vector2(520, 150), bold: true);
         cue.SceneObject.SetActive(false);
         screen.SceneObject.Add(new JumpCue { Cue = cue, Hint = hint.SceneObject.Add<GroupFader>() });
+
+        var popups = new Label[PopupCount];
+        for (int i = 0; i < popups.Length; i++)
+        {
+            popups[i] = Text(t, "CoinPopup", PickupPayoff.CoinText, NumberSize, Gold, BottomCentre, Vector2.Zero, new Vector2(200, 90), bold: true);
+            popups[i].SceneObject.SetActive(false);
+        }
+
+        screen.SceneObject.Add(new PickupPayoff { Popups = popups, Counter = coins.Transform, Flash = flash, LandSound = Sounds.Land });
         return screen;
     }
 }
