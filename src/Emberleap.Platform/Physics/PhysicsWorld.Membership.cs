@@ -82,6 +82,9 @@ public sealed partial class PhysicsWorld
         rigid.EnableCcd = true;
         rigid.Friction = 0;
         rigid.AffectedByGravity = false;
+
+        // Bodies here never sleep: a sleeping body would not notice a trigger or a collider moved onto it.
+        rigid.DeactivationTime = TimeSpan.MaxValue;
         rigid.Position = body.Transform.Position;
         rigid.Orientation = body.Transform.Rotation;
         state.WrittenPosition = rigid.Position;

@@ -108,8 +108,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 Gravity = Jitter2.LinearMath.JVector.Zero,
                 NarrowPhaseFilter = triggerFilter,
 
-                // A sleeping body would not notice a trigger or a collider moved onto it.
-                AllowDeactivation = false,
+                // Static bodies sleep, so the library's step leaves them (and the pairs of
+                // neighbouring boxes) alone; the dynamic ones are kept awake one by one.
+                AllowDeactivation = true,
             };
         }
 
