@@ -19,7 +19,23 @@ internal static class AchievementPanelContent
 
     public static readonly Vector2 CardSize = new(440, 300);
 
+    // The card's rows, as the distance of each row's centre below the card's top edge.
+    private const float CaptionRow = 44;
+    private const float MessageRow = 106;
+    private const float ProgressRow = 172;
+    private const float ClaimRow = 240;
+
+    // The width inside the card's side margins; the bar, then the percentage and its sign, share the progress row.
     private const float Inner = 376;
+    private const float PercentX = 133;
+    private const float PercentWidth = 66;
+    private const float PercentSignX = 178;
+    private const float PercentSignWidth = 20;
+
+    // On the claim button: the caption ends just right of the middle and the coin follows it.
+    private const float ClaimCaptionX = -60;
+    private const float ClaimCaptionWidth = 220;
+    private const float ClaimCoinX = 82;
     private const float MessageSize = 34;
     private const float PercentSize = 32;
     private const float PercentSignSize = 26;
@@ -37,15 +53,15 @@ internal static class AchievementPanelContent
         var c = card.Transform;
         float left = -Inner / 2;
 
-        Text(c, "Caption", Caption, SmallSize, Amber, TopCentre, new Vector2(0, -44), new Vector2(Inner, 36), bold: true);
-        var message = Text(c, "Message", "", MessageSize, Cream, TopCentre, new Vector2(0, -106), new Vector2(Inner, 80));
+        Text(c, "Caption", Caption, SmallSize, Amber, TopCentre, new Vector2(0, -CaptionRow), new Vector2(Inner, 36), bold: true);
+        var message = Text(c, "Message", "", MessageSize, Cream, TopCentre, new Vector2(0, -MessageRow), new Vector2(Inner, 80));
 
-        var bar = Rect(c, "Progress", TopCentre, new Vector2(left + (SliderSize.X / 2), -172), SliderSize);
+        var bar = Rect(c, "Progress", TopCentre, new Vector2(left + (SliderSize.X / 2), -ProgressRow), SliderSize);
         var slider = bar.SceneObject.Add(new Slider { MinValue = 0, MaxValue = 1, FillColor = Gold, BackgroundColor = PanelRaised });
-        var percent = Text(c, "Percent", "0", PercentSize, Cream, TopCentre, new Vector2(133, -172), new Vector2(66, 40), bold: true, alignment: TextAlignment.Right);
-        Text(c, "PercentSign", "%", PercentSignSize, MutedCream, TopCentre, new Vector2(178, -172), new Vector2(20, 40), alignment: TextAlignment.Left);
+        var percent = Text(c, "Percent", "0", PercentSize, Cream, TopCentre, new Vector2(PercentX, -ProgressRow), new Vector2(PercentWidth, 40), bold: true, alignment: TextAlignment.Right);
+        Text(c, "PercentSign", "%", PercentSignSize, MutedCream, TopCentre, new Vector2(PercentSignX, -ProgressRow), new Vector2(PercentSignWidth, 40), alignment: TextAlignment.Left);
 
-        var claim = ClaimButton(c, new Vector2(0, -240));
+        var claim = ClaimButton(c, new Vector2(0, -ClaimRow));
 
         card.SceneObject.Add(new AchievementUI
         {
@@ -60,7 +76,7 @@ internal static class AchievementPanelContent
         return holder.SceneObject.Add<AchievementsContainer>();
     }
 
-    // The caption sits left of the middle and the coin right of it, so "Claim 15" and its coin read as one centred group.
+    // "Claim 15" and its coin read as one group across the middle of the button.
     private static Button ClaimButton(Transform card, Vector2 position)
     {
         var rect = Rect(card, "ClaimButton", TopCentre, position, ClaimButtonSize);
@@ -68,8 +84,8 @@ internal static class AchievementPanelContent
         obj.Add(new Image { Color = Amber, CornerRadius = ButtonRadius });
         var button = obj.Add(new Button { Interactable = false });
         obj.Add<Interface.TweenInteractElement>();
-        Text(rect.Transform, "Caption", AchievementUI.ClaimCaption, ClaimCaptionSize, Ink, Centre, new Vector2(-60, 0), new Vector2(220, ClaimButtonSize.Y), bold: true, alignment: TextAlignment.Right);
-        var coin = Rect(rect.Transform, "CoinIcon", Centre, new Vector2(82, 0), ClaimCoinSize);
+        Text(rect.Transform, "Caption", AchievementUI.ClaimCaption, ClaimCaptionSize, Ink, Centre, new Vector2(ClaimCaptionX, 0), new Vector2(ClaimCaptionWidth, ClaimButtonSize.Y), bold: true, alignment: TextAlignment.Right);
+        var coin = Rect(rect.Transform, "CoinIcon", Centre, new Vector2(ClaimCoinX, 0), ClaimCoinSize);
         coin.SceneObject.Add(new Image { Color = Gold, Picture = "coin" });
         return button;
     }
