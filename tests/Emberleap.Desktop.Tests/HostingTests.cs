@@ -18,7 +18,9 @@ public sealed class HostingTests
 
             meter.BeginDraw();
             GC.KeepAlive(new byte[100_000]);
-            Thread.Sleep(frame == FrameMeter.WarmUpFrames ? 30 : 0);
+            // A long draw against a wide margin: a busy machine may delay a step by tens of
+            // milliseconds, never by the better part of this sleep.
+            Thread.Sleep(frame == FrameMeter.WarmUpFrames ? 300 : 0);
             meter.EndDraw();
             meter.EndStep();
         }
@@ -27,7 +29,7 @@ public sealed class HostingTests
         var times = meter.StepTimes();
         Assert.Equal(FrameMeter.WarmUpFrames + 10, meter.Frames);
         Assert.Equal(0, bytes.P99);
-        Assert.True(times.Max < 20, $"the 30 ms spent drawing counted as step time: {times.Max} ms");
+        Assert.True(times.Max < 200, $"the 300 ms spent drawing counted as step time: {times.Max} ms");
     }
 
     [Theory]
