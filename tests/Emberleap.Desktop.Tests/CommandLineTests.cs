@@ -88,6 +88,9 @@ public class CommandLineTests
     [InlineData("[diagram] --dev", "emberleap: unexpected argument '[diagram]'")]
     [InlineData("--headless --screenshot shot.png", "emberleap: --screenshot:")]
     [InlineData("--headless --expert", "emberleap: --expert: only with --autoplay")]
+    [InlineData("--capture 10", "emberleap: --capture: only in a development run with a window")]
+    [InlineData("--dev --headless --capture 10", "emberleap: --capture: only in a development run with a window")]
+    [InlineData("--dev --capture 0", "emberleap: --capture: expected a whole number of at least 1")]
     public void Bad_command_lines_exit_1_with_one_line_naming_the_problem(string line, string expectedStart)
     {
         var (outcome, output, error) = Parse(line.Split(' '));

@@ -41,6 +41,9 @@ public sealed record ProgramOptions
     public int? Seed { get; init; }
     public string? ReportPath { get; init; }
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>With <see cref="Dev"/>: capture this many frames with see-through backgrounds, ending at <see cref="Frames"/> (or from the start).</summary>
+    public int? Capture { get; init; }
     public bool NoAdverts { get; init; }
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = DefaultWidth;
@@ -71,6 +74,7 @@ public sealed record ProgramOptions
         var seed = SeedOption();
         var report = PathOption("--report", "FILE", "Write a JSON summary of the session to FILE at exit");
         var screenshot = PathOption("--screenshot", "FILE", "Write the window's picture to FILE after --frames frames (or at exit)");
+        var capture = CountOption("--capture", "With --dev: write N frames with see-through backgrounds under Screenshots/, ending at --frames (F9 captures too)");
         var noAdverts = Flag("--no-adverts", "Never make an advert ready");
         var fullscreen = Flag("--fullscreen", "Start in full screen");
         var size = SizeOption();
@@ -80,7 +84,7 @@ public sealed record ProgramOptions
         // directives the game does not document.
         var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
         {
-            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, noAdverts, fullscreen, size, quality,
+            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, capture, noAdverts, fullscreen, size, quality,
         };
         var help = new HelpOption();
         if (help.Action is HelpAction helpAction)
@@ -115,6 +119,11 @@ public sealed record ProgramOptions
             problem = "--screenshot: there is no window to take a picture of with --headless";
         }
 
+        if (problem is null && result.GetValue(capture) is not null && (!result.GetValue(dev) || result.GetValue(headless)))
+        {
+            problem = "--capture: only in a development run with a window (--dev, without --headless)";
+        }
+
         if (problem is null && result.GetValue(expert) && !result.GetValue(autoplay))
         {
             problem = "--expert: only with --autoplay (it is the built-in player's way of playing)";
@@ -139,6 +148,7 @@ public sealed record ProgramOptions
             Seed = result.GetValue(seed),
             ReportPath = result.GetValue(report),
             ScreenshotPath = result.GetValue(screenshot),
+            Capture = result.GetValue(capture),
             NoAdverts = result.GetValue(noAdverts),
             Fullscreen = result.GetValue(fullscreen),
             Width = windowSize?.Width ?? DefaultWidth,

@@ -111,10 +111,19 @@ internal static class WindowHost
         var input = new InputMapper();
         string? capture = null;
         bool screenshotTaken = false;
+        var sequence = new CaptureSequence();
         engine.Draw = () =>
         {
             session.Meter.BeginDraw();
-            renderer.DrawFrame(engine, capture);
+            if (sequence.IsCapturing)
+            {
+                renderer.DrawCaptureFrame(engine, sequence.NextPath());
+            }
+            else
+            {
+                renderer.DrawFrame(engine, capture);
+            }
+
             session.Meter.EndDraw();
         };
 
@@ -143,6 +152,19 @@ internal static class WindowHost
             {
                 capture = NextScreenshotPath(session.DataFolder);
                 engine.Log.Info($"Screenshot: {capture}");
+            }
+
+            // The capture tool belongs to development runs: F9 takes a short sequence, --capture N the last N frames.
+            if (options.Dev && !sequence.IsCapturing && input.WasPressed(KeyboardKey.F9))
+            {
+                sequence.Start(session.DataFolder, CaptureSequence.KeyFrames);
+                engine.Log.Info($"Capturing {CaptureSequence.KeyFrames} frames to {sequence.Folder}");
+            }
+
+            if (options.Capture is { } captureFrames && !sequence.Started && (options.Frames is not { } end || session.FramesDone + captureFrames >= end))
+            {
+                sequence.Start(session.DataFolder, captureFrames);
+                engine.Log.Info($"Capturing {captureFrames} frames to {sequence.Folder}");
             }
 
             bool lastFrame = options.Frames is { } limit && session.FramesDone + 1 >= limit;

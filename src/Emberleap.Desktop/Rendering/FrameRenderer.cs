@@ -54,15 +54,39 @@ internal sealed class FrameRenderer : IDisposable
         pictures.RenderPending(engine, scene);
         Raylib.BeginDrawing();
         scene.Gather(engine);
-        Raylib.ClearBackground(scene.BackgroundColor(engine).ToRaylib());
-        scene.Draw(engine, width, height);
-        interfaceRenderer.Draw(engine, width, height);
-        advertCard.Draw(adverts, width, height);
-        saveProblem.Draw(engine.Store, width, height);
-        Rlgl.DrawRenderBatchActive();
+        DrawContents(engine, width, height, scene.BackgroundColor(engine).ToRaylib());
         if (capturePath != null)
         {
             Capture(capturePath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the frame twice, on a white and on a black background, and writes to <paramref name="path"/>
+    /// a PNG whose background is see-through: where the two pictures differ, only the background showed.
+    /// </summary>
+    public void DrawCaptureFrame(Engine engine, string path)
+    {
+        int width = Raylib.GetScreenWidth();
+        int height = Raylib.GetScreenHeight();
+        pictures.RenderPending(engine, scene);
+        Raylib.BeginDrawing();
+        scene.Gather(engine);
+        DrawContents(engine, width, height, Raylib_cs.Color.White);
+        var onWhite = Raylib.LoadImageFromScreen();
+        DrawContents(engine, width, height, Raylib_cs.Color.Black);
+        var onBlack = Raylib.LoadImageFromScreen();
+        try
+        {
+            SeeThrough.Merge(onWhite, onBlack);
+            Export(onBlack, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(onWhite);
+            Raylib.UnloadImage(onBlack);
         }
 
         Raylib.EndDrawing();
@@ -75,8 +99,31 @@ internal sealed class FrameRenderer : IDisposable
         scene.Dispose();
     }
 
+    private void DrawContents(Engine engine, int width, int height, Raylib_cs.Color background)
+    {
+        Raylib.ClearBackground(background);
+        scene.Draw(engine, width, height);
+        interfaceRenderer.Draw(engine, width, height);
+        advertCard.Draw(adverts, width, height);
+        saveProblem.Draw(engine.Store, width, height);
+        Rlgl.DrawRenderBatchActive();
+    }
+
     /// <summary>Writes what has been drawn so far (the frame about to be shown) to a PNG.</summary>
     private static void Capture(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            Export(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void Export(Image image, string path)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
@@ -85,17 +132,9 @@ internal sealed class FrameRenderer : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        var image = Raylib.LoadImageFromScreen();
-        try
+        if (!Raylib.ExportImage(image, full))
         {
-            if (!Raylib.ExportImage(image, full))
-            {
-                throw new IOException($"Cannot write the screenshot '{full}'.");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
+            throw new IOException($"Cannot write the screenshot '{full}'.");
         }
     }
 }

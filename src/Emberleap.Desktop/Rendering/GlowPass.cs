@@ -14,7 +14,7 @@ internal sealed class GlowPass : IDisposable
     public const int Downscale = 6;
 
     /// <summary>How strongly the blurred glow adds to the frame.</summary>
-    public const float Strength = 0.7f;
+    public const float Strength = 0.45f;
 
     private const float TapSpacing = 1.6f;
 
