@@ -4,32 +4,89 @@ using Emberleap.Platform.Diagnostics;
 
 namespace Emberleap.Bench;
 
-/// <summary>The engine step's cost and the bytes it allocates per frame in a headless autoplay run of the game.</summary>
+/// <summary>
+/// The engine step's cost and the bytes it allocates per frame in a headless autoplay run of the
+/// game, in its steady state: the figures leave out the first minute of play (menus, the first
+/// runs, code compiled on its first use), which is reported on its own with each frame that
+/// compiled code.
+/// </summary>
 internal static class FrameBench
 {
-    private const int Frames = 7200;
+    private const int WarmUpFrames = 3600;
+    private const int MeasuredFrames = 14400;
     private const double FrameBudgetMs = 1000.0 / 60.0;
+    private const double FirstUseCompileMs = 0.5;
 
     public static int Run()
     {
         var folder = Directory.CreateTempSubdirectory("emberleap-bench-").FullName;
         try
         {
-            var options = new ProgramOptions { Headless = true, Autoplay = true, Seed = 1, Frames = Frames };
+            var options = new ProgramOptions { Headless = true, Autoplay = true, Seed = 1, Frames = WarmUpFrames + MeasuredFrames };
             using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
             using var session = GameSession.Create(options, folder, log);
-            HeadlessHost.Run(session);
-            var times = session.Meter.StepTimes();
-            var bytes = session.Meter.BytesPerStep();
+            session.Start();
+            var warmUp = new MillisecondHistogram();
+            var steady = new MillisecondHistogram();
+            var firstUse = new List<(int Frame, double StepMs, double CompileMs)>();
+            var steadyBytes = new List<long>(MeasuredFrames);
+            for (int frame = 1; frame <= WarmUpFrames + MeasuredFrames; frame++)
+            {
+                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                session.Step(GameSession.HeadlessStep);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                double ms = session.Meter.LastStepMilliseconds;
+                double compile = session.Meter.LastCompileMilliseconds;
+                if (compile > FirstUseCompileMs)
+                {
+                    firstUse.Add((frame, ms, compile));
+                }
+
+                if (frame <= WarmUpFrames)
+                {
+                    warmUp.Add(ms);
+                }
+                else
+                {
+                    steady.Add(ms);
+                    steadyBytes.Add(bytes);
+                }
+            }
+
+            steadyBytes.Sort();
             Console.WriteLine($"frame: {session.FramesDone} headless autoplay frames, {session.Stats.GameOvers} game overs, {session.Stats.Jumps} jumps, {session.Engine.Log.ErrorCount} errors");
-            Console.WriteLine($"frame: step median {times.Median:F4} ms, p99 {times.P99:F4} ms, max {times.Max:F3} ms");
-            Console.WriteLine($"frame: allocated per frame after {FrameMeter.WarmUpFrames} frames: median {bytes.Median:F0} B, p99 {bytes.P99:F0} B");
-            Console.WriteLine($"frame share of a 60 Hz frame (median): {times.Median / FrameBudgetMs:P2}");
+            Console.WriteLine($"frame: first {WarmUpFrames} frames (warm-up, left out below): step median {warmUp.Percentile(0.5):F3} ms, p99 {warmUp.Percentile(0.99):F3} ms, max {warmUp.Max:F2} ms");
+            Console.WriteLine($"frame: steady state, the next {MeasuredFrames} frames: step median {steady.Percentile(0.5):F3} ms, p99 {steady.Percentile(0.99):F3} ms, max {steady.Max:F3} ms");
+            Console.WriteLine($"frame: steady state allocated per frame: median {steadyBytes[steadyBytes.Count / 2]} B, p99 {steadyBytes[(int)(steadyBytes.Count * 0.99)]} B, max {steadyBytes[^1]} B");
+            Console.WriteLine($"frame: {firstUse.Count} frames compiled code on first use (over {FirstUseCompileMs} ms of compiling), {CountAfter(firstUse, WarmUpFrames)} of them in the steady state:");
+            foreach (var (frame, stepMs, compileMs) in firstUse)
+            {
+                if (stepMs > 2 || frame > WarmUpFrames)
+                {
+                    Console.WriteLine($"frame:   frame {frame}: step {stepMs:F2} ms, of it compiling {compileMs:F2} ms");
+                }
+            }
+
+            Console.WriteLine($"frame share of a 60 Hz frame (steady median): {steady.Percentile(0.5) / FrameBudgetMs:P2}");
             return 0;
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static int CountAfter(List<(int Frame, double StepMs, double CompileMs)> frames, int after)
+    {
+        int count = 0;
+        foreach (var f in frames)
+        {
+            if (f.Frame > after)
+            {
+                count++;
+            }
+        }
+
+        return count;
     }
 }

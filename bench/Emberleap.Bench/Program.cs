@@ -9,7 +9,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame, render [--demo], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling), or demo [program options] to show the demo scene");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame, render [--demo] [--quality high], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling), or demo [program options] to show the demo scene");
             return 0;
         }
 
@@ -30,7 +30,7 @@ internal static class Program
             case "demo":
                 return DemoProgram.Run(args[1..]);
             case "render":
-                return RenderBench.Run(demo: args.Length > 1 && args[1] == "--demo");
+                return RenderBench.Run(demo: args.Contains("--demo"), highQuality: args.Contains("high"));
             case "scaling":
                 return ScalingBench.Run();
             case "window":

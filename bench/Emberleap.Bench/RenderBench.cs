@@ -10,6 +10,7 @@ using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
+using Emberleap.Platform.Scenes;
 using Raylib_cs;
 using Color = Emberleap.Platform.Rendering.Color;
 using Image = Emberleap.Platform.Interface.Image;
@@ -19,8 +20,11 @@ namespace Emberleap.Bench;
 
 /// <summary>
 /// Frames per second of the renderer drawing the game's run scene, against plain raylib calls
-/// drawing the same meshes, particles, panels and text on the same display. The last line is
-/// <c>render ratio: X</c>, ours ÷ plain.
+/// doing the same work on the same display: the scene walked every frame, the same shader with
+/// the same light, fog and effects, the same uniforms set per draw, both 3D passes, then the
+/// particles, panels and text. The two take turns in many short rounds (which one goes first
+/// alternates), so a busy machine slows both alike; each round gives a ratio, and the last line
+/// is <c>render ratio: X</c>, the median of ours ÷ plain, with the spread of the rounds.
 /// </summary>
 internal static class RenderBench
 {
@@ -28,12 +32,10 @@ internal static class RenderBench
     private const int Height = 720;
     private const int SceneFrames = 600;
     private const int WarmUpFrames = 60;
-    private const int MeasuredFrames = 300;
+    private const int FramesPerRound = 20;
+    private const int Rounds = 40;
 
-    // Ours and plain take turns, and each keeps its median round: a busy machine slows both alike.
-    private const int Rounds = 5;
-
-    public static int Run(bool demo)
+    public static int Run(bool demo, bool highQuality = false)
     {
         if (!ProgramOptions.HasDisplay())
         {
@@ -43,7 +45,12 @@ internal static class RenderBench
 
         var folder = Directory.CreateTempSubdirectory("emberleap-render-").FullName;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        // As the game opens its window: multisampled only at high quality.
+        if (highQuality)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        }
+
         Raylib.InitWindow(Width, Height, "Emberleap render benchmark");
         Raylib.SetTargetFPS(0);
         try
@@ -69,22 +76,37 @@ internal static class RenderBench
             renderer.Scene.CopyMeshes(meshes);
             using var plain = new PlainScene(engine, renderer.Scene, meshes);
 
+            Measure(() => renderer.DrawFrame(engine), WarmUpFrames);
+            Measure(plain.Draw, WarmUpFrames);
             var oursRounds = new double[Rounds];
             var plainRounds = new double[Rounds];
+            var ratios = new double[Rounds];
             for (int round = 0; round < Rounds; round++)
             {
-                oursRounds[round] = Measure(() => renderer.DrawFrame(engine));
-                plainRounds[round] = Measure(plain.Draw);
+                if (round % 2 == 0)
+                {
+                    oursRounds[round] = Measure(() => renderer.DrawFrame(engine), FramesPerRound);
+                    plainRounds[round] = Measure(plain.Draw, FramesPerRound);
+                }
+                else
+                {
+                    plainRounds[round] = Measure(plain.Draw, FramesPerRound);
+                    oursRounds[round] = Measure(() => renderer.DrawFrame(engine), FramesPerRound);
+                }
+
+                ratios[round] = oursRounds[round] / plainRounds[round];
             }
 
             Array.Sort(oursRounds);
             Array.Sort(plainRounds);
+            Array.Sort(ratios);
             double ours = oursRounds[Rounds / 2];
             double baseline = plainRounds[Rounds / 2];
 
-            Console.WriteLine($"render: {Width}x{Height}, {meshes.Count} meshes, {plain.ParticleCount} particles, {plain.PanelCount} panels, {plain.TextCount} texts{(demo ? " (demo scene)" : "")}");
-            Console.WriteLine($"render: ours {ours:F1} fps ({1000 / ours:F3} ms), plain raylib {baseline:F1} fps ({1000 / baseline:F3} ms)");
-            Console.WriteLine($"render ratio: {ours / baseline:F3}");
+            Console.WriteLine($"render: {Width}x{Height}, {meshes.Count} meshes, {plain.ParticleCount} particles, {plain.PanelCount} panels, {plain.TextCount} texts{(demo ? " (demo scene)" : "")}, {(highQuality ? "4x multisampling" : "no multisampling")}");
+            Console.WriteLine($"render: {Rounds} rounds of {FramesPerRound} frames each, taking turns; medians: ours {ours:F1} fps ({1000 / ours:F3} ms), plain raylib {baseline:F1} fps ({1000 / baseline:F3} ms)");
+            Console.WriteLine($"render: ratio of the rounds: lowest {ratios[0]:F3}, tenth {ratios[Rounds / 10]:F3}, ninetieth {ratios[Rounds - 1 - (Rounds / 10)]:F3} percentile, highest {ratios[^1]:F3}");
+            Console.WriteLine($"render ratio: {ratios[Rounds / 2]:F3} (p10 {ratios[Rounds / 10]:F3} to p90 {ratios[Rounds - 1 - (Rounds / 10)]:F3})");
             return 0;
         }
         finally
@@ -94,27 +116,30 @@ internal static class RenderBench
         }
     }
 
-    private static double Measure(Action drawFrame)
+    /// <summary>Frames per second over <paramref name="frames"/> frames.</summary>
+    private static double Measure(Action drawFrame, int frames)
     {
-        for (int i = 0; i < WarmUpFrames; i++)
-        {
-            drawFrame();
-        }
-
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < MeasuredFrames; i++)
+        for (int i = 0; i < frames; i++)
         {
             drawFrame();
         }
 
         double seconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
-        return MeasuredFrames / seconds;
+        return frames / seconds;
     }
 
-    /// <summary>The same picture's content drawn the plain raylib way: default shader, raylib camera, billboards and text calls.</summary>
+    /// <summary>
+    /// The same picture's content drawn the plain raylib way: the scene walked each frame with a
+    /// world matrix per object, raylib's camera and mesh calls with the game's shader and the same
+    /// uniforms, billboards and text calls.
+    /// </summary>
     private sealed class PlainScene : IDisposable
     {
+        private readonly Engine engine;
         private readonly List<(MeshShape Shape, Matrix4x4 World, Color Color)> meshes;
+        private readonly LitShader shader = new();
+        private int walkedMeshes;
         private readonly List<(Vector3 Position, float Size, RayColor Color)> particles = [];
         private readonly List<(Rectangle Rect, float Roundness, RayColor Color)> panels = [];
         private readonly List<(string Text, Vector2 Position, float Size, RayColor Color)> texts = [];
@@ -127,9 +152,11 @@ internal static class RenderBench
 
         public PlainScene(Engine engine, SceneRenderer scene, List<(MeshShape, Matrix4x4, Color)> meshes)
         {
+            this.engine = engine;
             this.meshes = meshes;
             unitMeshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 14, 20), Raylib.GenMeshCylinder(0.5f, 1, 20), Raylib.GenMeshPlane(1, 1, 1, 1)];
             material = Raylib.LoadMaterialDefault();
+            material.Shader = shader.Shader;
             var image = Raylib.GenImageGradientRadial(32, 32, 0.35f, RayColor.White, new RayColor(255, 255, 255, 0));
             dot = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
@@ -172,16 +199,24 @@ internal static class RenderBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(background);
             Raylib.BeginMode3D(camera);
-            foreach (var (shape, world, color) in meshes)
-            {
-                unsafe
-                {
-                    material.Maps[0].Color = color.ToRaylib();
-                }
+            var settings = engine.Scenes.ActiveScene?.Rendering ?? new SceneRendering();
+            var eye = camera.Position;
+            var forward = Vector3.Normalize(camera.Target - camera.Position);
+            shader.SetFrame(Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)), new Vector3(0.85f), new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B), eye, forward, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled);
 
-                Raylib.DrawMesh(unitMeshes[(int)shape], material, Matrix4x4.Transpose(world));
+            // The two 3D passes the game's renderer makes: its glow pass, then the picture.
+            for (int pass = 0; pass < 2; pass++)
+            {
+                shader.SetEffects(engine.Clock.Time, glowPass: pass == 0, 0f, Vector3.Zero, 0f);
+                walkedMeshes = 0;
+                WalkScene(engine.Scenes.KeptScene);
+                for (int i = 0; i < engine.Scenes.Loaded.Count; i++)
+                {
+                    WalkScene(engine.Scenes.Loaded[i]);
+                }
             }
 
+            Raylib.EndMode3D();
             foreach (var (position, size, color) in particles)
             {
                 Raylib.DrawBillboard(camera, dot, position, size, color);
@@ -209,6 +244,49 @@ internal static class RenderBench
             }
 
             Raylib.UnloadTexture(dot);
+            shader.Dispose();
+        }
+
+        private static Matrix4x4 LocalMatrix(Emberleap.Platform.Objects.Transform t) =>
+            Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+        private void WalkScene(Scene scene)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.ActiveSelf && !root.IsDestroyed)
+                {
+                    Walk(root, LocalMatrix(root.Transform));
+                }
+            }
+        }
+
+        private void Walk(SceneObject obj, Matrix4x4 world)
+        {
+            foreach (var c in obj.Components)
+            {
+                if (c is MeshRenderer { Enabled: true, Material: { } m } r && m.Color.A > 0.002f)
+                {
+                    shader.SetSurface(m.Glow, m.Unlit, m.Pattern);
+                    unsafe
+                    {
+                        material.Maps[0].Color = m.Color.ToRaylib();
+                    }
+
+                    var placed = r.Shape == MeshShape.Cylinder ? Matrix4x4.CreateTranslation(0f, -0.5f, 0f) * world : world;
+                    Raylib.DrawMesh(unitMeshes[(int)r.Shape], material, Matrix4x4.Transpose(placed));
+                    walkedMeshes++;
+                }
+            }
+
+            for (int i = 0; i < obj.Transform.ChildCount; i++)
+            {
+                var child = obj.Transform.GetChild(i);
+                if (child.SceneObject.ActiveSelf && !child.SceneObject.IsDestroyed)
+                {
+                    Walk(child.SceneObject, LocalMatrix(child) * world);
+                }
+            }
         }
 
         private void Collect(SceneObject obj, float alpha, float ppu, float canvasHeight)

@@ -10,7 +10,12 @@ using Emberleap.Platform.Tweening;
 
 namespace Emberleap.Bench;
 
-/// <summary>The cost of advancing 1,000 running tweens once, and the bytes that advancing allocates (which must be none).</summary>
+/// <summary>
+/// The cost of advancing 1,000 running tweens once, and the bytes that advancing allocates (which
+/// must be none); then tweens that come and go as the game's do (a few started each frame, each
+/// running a quarter of a second to its end), through the ordinary calls and through the pooled
+/// one, with the time and the bytes of starting, advancing and completing them.
+/// </summary>
 internal static class TweenBench
 {
     private const int TweenCount = 1000;
@@ -45,7 +50,70 @@ internal static class TweenBench
         Console.WriteLine($"tweens running: {running} (of {TweenCount}), still running after: {engine.Tweens.ActiveCount}");
         Console.WriteLine($"advance of {running} tweens: {nsPerAdvance:F0} ns ({nsPerAdvance / running:F1} ns per tween), over {MeasuredAdvances} advances");
         Console.WriteLine($"bytes allocated while advancing: {bytes}");
-        return bytes == 0 && running == TweenCount ? 0 : 1;
+        bool churnClean = Churn(pooled: false) >= 0 & Churn(pooled: true) == 0;
+        return bytes == 0 && running == TweenCount && churnClean ? 0 : 1;
+    }
+
+    private const int ChurnPerFrame = 8;
+    private const int ChurnFrameCount = 20000;
+    private const float ChurnDuration = 0.25f;
+
+    /// <summary>Starts <see cref="ChurnPerFrame"/> tweens a frame and advances them to their ends; returns the bytes allocated per started tween.</summary>
+    private static double Churn(bool pooled)
+    {
+        using var engine = new Engine(new EngineOptions { Scenes = [new SceneDefinition("bench", _ => { })], Seed = 1 });
+        engine.Start();
+        var advance = typeof(TweenRunner)
+            .GetMethod("Advance", BindingFlags.Instance | BindingFlags.NonPublic)!
+            .CreateDelegate<Action<float, float>>(engine.Tweens);
+        var targets = new Box[64];
+        var objects = new Transform[64];
+        for (int i = 0; i < targets.Length; i++)
+        {
+            targets[i] = new Box();
+            objects[i] = engine.Scenes.ActiveScene!.CreateObject($"button {i}").Transform;
+        }
+
+        RunChurn(advance, targets, objects, pooled, ChurnFrameCount / 4);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        RunChurn(advance, targets, objects, pooled, ChurnFrameCount);
+        var elapsed = Stopwatch.GetElapsedTime(started);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        double perTween = bytes / (double)(ChurnFrameCount * ChurnPerFrame);
+        Console.WriteLine($"tweens {(pooled ? "pooled" : "ordinary")}: {ChurnPerFrame} started a frame, {engine.Tweens.ActiveCount} running at the end (the rest completed): {elapsed.TotalNanoseconds / ChurnFrameCount:F0} ns a frame (start, advance, complete), {perTween:F0} bytes per tween started");
+        return perTween;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void RunChurn(Action<float, float> advance, Box[] targets, Transform[] objects, bool pooled, int frames)
+    {
+        int next = 0;
+        for (int f = 0; f < frames; f++)
+        {
+            for (int i = 0; i < ChurnPerFrame; i++)
+            {
+                int k = next++ % targets.Length;
+                if (pooled)
+                {
+                    Tweens.ToPooled(targets[k], static b => ((Box)b).Value, static (b, v) => ((Box)b).Set(v), 1f, ChurnDuration, Ease.OutQuad);
+                }
+                else
+                {
+                    objects[k].TweenLocalScale(Vector3.One * 1.1f, ChurnDuration).SetEase(Ease.OutBack);
+                }
+            }
+
+            advance(Step, Step);
+        }
+    }
+
+    /// <summary>A value a pooled tween drives.</summary>
+    private sealed class Box
+    {
+        public float Value;
+
+        public void Set(float v) => Value = v;
     }
 
     // Compiled fully optimised at once: the runtime's switch of a running loop to optimised code
