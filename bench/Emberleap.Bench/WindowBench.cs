@@ -19,6 +19,7 @@ internal static class WindowBench
 {
     private const int FramesPerSecond = 60;
     private const int DefaultSeconds = 60;
+    private const int ShownLongFrames = 20;
 
     public static int Run(string[] args)
     {
@@ -111,15 +112,22 @@ internal static class WindowBench
         Durations(window, "intervalMs", "frame interval");
         Durations(window, "stepMs", "engine step");
         Durations(window, "drawMs", "drawing");
-        var byPhase = new Dictionary<string, int>(StringComparer.Ordinal) { ["step"] = 0, ["draw"] = 0, ["wait"] = 0, ["host"] = 0 };
-        foreach (var frame in window.GetProperty("longFrames").EnumerateArray())
+        foreach (var frame in window.GetProperty("longSteps").EnumerateArray())
         {
-            string phase = frame.GetProperty("phase").GetString()!;
-            byPhase[phase]++;
-            Console.WriteLine($"window: long frame {frame.GetProperty("frame").GetInt32()}: {Number(frame, "totalMs"):F1} ms = step {Number(frame, "stepMs"):F1} + draw {Number(frame, "drawMs"):F1} + wait {Number(frame, "waitMs"):F1} + host {Number(frame, "hostMs"):F1} (compiling {Number(frame, "compileMs"):F1}): {phase}");
+            Console.WriteLine($"window: long step in frame {frame.GetProperty("frame").GetInt32()}: {Number(frame, "totalMs"):F1} ms = step {Number(frame, "stepMs"):F1} + draw {Number(frame, "drawMs"):F1} + wait {Number(frame, "waitMs"):F1} + host {Number(frame, "hostMs"):F1} (compiling {Number(frame, "compileMs"):F1})");
         }
 
-        Console.WriteLine($"window: long frames {window.GetProperty("longFrameCount").GetInt32()} (over {FrameTimeline.LongFrameMilliseconds} ms, or a step over {FrameTimeline.LongStepMilliseconds} ms): step {byPhase["step"]}, draw {byPhase["draw"]}, wait {byPhase["wait"]}, host {byPhase["host"]}");
+        int shown = 0;
+        foreach (var frame in window.GetProperty("longFrames").EnumerateArray())
+        {
+            if (shown++ < ShownLongFrames)
+            {
+                Console.WriteLine($"window: long frame {frame.GetProperty("frame").GetInt32()}: {Number(frame, "totalMs"):F1} ms = step {Number(frame, "stepMs"):F1} + draw {Number(frame, "drawMs"):F1} + wait {Number(frame, "waitMs"):F1} + host {Number(frame, "hostMs"):F1} (compiling {Number(frame, "compileMs"):F1}): {frame.GetProperty("phase").GetString()}");
+            }
+        }
+
+        var byPhase = window.GetProperty("longFramesByPhase");
+        Console.WriteLine($"window: long frames {window.GetProperty("longFrameCount").GetInt32()} (over {FrameTimeline.LongFrameMilliseconds} ms, or a step over {FrameTimeline.LongStepMilliseconds} ms), by the phase that took most of each: step {byPhase.GetProperty("step").GetInt32()}, draw {byPhase.GetProperty("draw").GetInt32()}, wait {byPhase.GetProperty("wait").GetInt32()}, host {byPhase.GetProperty("host").GetInt32()}");
     }
 
     private static void Durations(JsonElement window, string name, string label)

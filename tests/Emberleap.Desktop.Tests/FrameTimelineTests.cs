@@ -29,5 +29,7 @@ public sealed class FrameTimelineTests
         Assert.Equal(
             [(98, FramePhase.Step, 20.0), (99, FramePhase.Draw, 0.0), (100, FramePhase.Wait, 0.0), (101, FramePhase.Step, 0.0)],
             timeline.LongFrames.Select(f => (f.Frame, f.Phase, f.CompileMs)));
+        Assert.Equal([98, 101], timeline.LongSteps.Select(f => f.Frame));
+        Assert.Equal((2, 1, 1, 0), (timeline.LongFramesIn(FramePhase.Step), timeline.LongFramesIn(FramePhase.Draw), timeline.LongFramesIn(FramePhase.Wait), timeline.LongFramesIn(FramePhase.Host)));
     }
 }

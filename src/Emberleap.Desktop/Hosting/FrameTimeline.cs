@@ -15,10 +15,12 @@ public sealed class FrameTimeline
     /// <summary>An engine step this long leaves too little of a 60 Hz frame for drawing.</summary>
     public const double LongStepMilliseconds = 8;
 
-    /// <summary>The long frames kept with their phases; past this only their count grows.</summary>
+    /// <summary>The long frames (and, apart, the long steps) kept with their phases; past this only their counts grow.</summary>
     public const int KeptLongFrames = 256;
 
     private readonly List<LongFrame> longFrames = new(KeptLongFrames);
+    private readonly List<LongFrame> longSteps = new(KeptLongFrames);
+    private readonly int[] longFramesByPhase = new int[4];
 
     public MillisecondHistogram Intervals { get; } = new();
 
@@ -29,9 +31,16 @@ public sealed class FrameTimeline
     /// <summary>The first drawn frame, which the figures leave out.</summary>
     public LongFrame? FirstFrame { get; private set; }
 
+    /// <summary>The first frames that lasted over <see cref="LongFrameMilliseconds"/> (or whose step went over <see cref="LongStepMilliseconds"/>).</summary>
     public IReadOnlyList<LongFrame> LongFrames => longFrames;
 
+    /// <summary>The first frames whose engine step went over <see cref="LongStepMilliseconds"/>, however late in the session.</summary>
+    public IReadOnlyList<LongFrame> LongSteps => longSteps;
+
     public int LongFrameCount { get; private set; }
+
+    /// <summary>How many long frames each phase took most of, over the whole session.</summary>
+    public int LongFramesIn(FramePhase phase) => longFramesByPhase[(int)phase];
 
     public int Frames { get; private set; }
 
@@ -57,9 +66,15 @@ public sealed class FrameTimeline
         if (totalMs > LongFrameMilliseconds || stepMs > LongStepMilliseconds)
         {
             LongFrameCount++;
+            longFramesByPhase[(int)frame.Phase]++;
             if (longFrames.Count < KeptLongFrames)
             {
                 longFrames.Add(frame);
+            }
+
+            if (stepMs > LongStepMilliseconds && longSteps.Count < KeptLongFrames)
+            {
+                longSteps.Add(frame);
             }
         }
     }

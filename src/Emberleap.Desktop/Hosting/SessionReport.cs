@@ -111,8 +111,22 @@ public static class SessionReport
         WriteDurations(json, "stepMs", window.Steps, FrameTimeline.LongStepMilliseconds);
         WriteDurations(json, "drawMs", window.Draws, FrameTimeline.LongFrameMilliseconds);
         json.WriteNumber("longFrameCount", window.LongFrameCount);
-        json.WriteStartArray("longFrames");
-        foreach (var frame in window.LongFrames)
+        json.WriteStartObject("longFramesByPhase");
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            json.WriteNumber(phase.ToString().ToLowerInvariant(), window.LongFramesIn(phase));
+        }
+
+        json.WriteEndObject();
+        WriteFrames(json, "longFrames", window.LongFrames);
+        WriteFrames(json, "longSteps", window.LongSteps);
+        json.WriteEndObject();
+    }
+
+    private static void WriteFrames(Utf8JsonWriter json, string name, IReadOnlyList<LongFrame> frames)
+    {
+        json.WriteStartArray(name);
+        foreach (var frame in frames)
         {
             json.WriteStartObject();
             json.WriteNumber("frame", frame.Frame);
@@ -127,7 +141,6 @@ public static class SessionReport
         }
 
         json.WriteEndArray();
-        json.WriteEndObject();
     }
 
     private static void WriteDurations(Utf8JsonWriter json, string name, MillisecondHistogram durations, double longMs)
