@@ -31,7 +31,10 @@ public sealed class PickupPayoff : Component
     public float LandVolume = 0.5f;
 
     public float RiseUnits = 140f;
-    public float RiseSeconds = 0.8f;
+    public float RiseSeconds = 0.9f;
+
+    /// <summary>How long a "+1" stays fully visible before it fades for the rest of its rise.</summary>
+    public float HoldSeconds = 0.45f;
     public Vector3 CounterPunch = new(0.25f, 0.25f, 0f);
     public float CounterPunchSeconds = 0.35f;
     public float FlashAlpha = 0.45f;
@@ -97,7 +100,7 @@ public sealed class PickupPayoff : Component
         popup.Color = popup.Color.WithAlpha(1f);
         popup.SceneObject.SetActive(true);
         t.TweenPosition(new Vector3(at.X, at.Y + RiseUnits, t.Position.Z), RiseSeconds).SetEase(Ease.OutCubic).SetRealTime();
-        popup.TweenAlpha(0f, RiseSeconds).SetEase(Ease.InQuad).SetRealTime();
+        popup.TweenAlpha(0f, RiseSeconds - HoldSeconds).SetDelay(HoldSeconds).SetEase(Ease.InQuad).SetRealTime();
     }
 
     private void BounceCounter()

@@ -50,7 +50,7 @@ internal static class InGameScreenContent
         var popups = new Label[PopupCount];
         for (int i = 0; i < popups.Length; i++)
         {
-            popups[i] = Text(t, "CoinPopup", PickupPayoff.CoinText, NumberSize, Gold, BottomCentre, Vector2.Zero, new Vector2(200, 90), bold: true);
+            popups[i] = Text(t, "CoinPopup", PickupPayoff.CoinText, BigNumberSize, Gold, BottomCentre, Vector2.Zero, new Vector2(240, 130), bold: true);
             popups[i].SceneObject.SetActive(false);
         }
 

@@ -15,7 +15,7 @@ internal static class TransitionScreenContent
 {
     public const string Line = "Rekindling the course…";
 
-    private static readonly Vector2 FiguresSize = new(760, 330);
+    private static readonly Vector2 FiguresSize = new(760, 360);
     private static readonly Vector2 FigureRowSize = new(660, 86);
 
     /// <summary>Builds the curtain; the summary that fills its figures lives on <paramref name="summaryHolder"/>, which stays active between runs.</summary>
