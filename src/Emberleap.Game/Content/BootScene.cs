@@ -28,7 +28,8 @@ public static class BootScene
             scene.CreateObject(nameof(AutoPlayer)).Add(new AutoPlayer { Expert = options.Expert });
         }
 
-        InterfaceContent.Build(scene);
+        // A built-in player plays on whether or not the window has the focus: it would never press Resume.
+        InterfaceContent.Build(scene, pauseOnFocusLoss: !options.Autoplay);
     }
 
     private static SceneObject ScoreManagerTemplate()

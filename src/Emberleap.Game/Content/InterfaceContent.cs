@@ -11,13 +11,13 @@ public static class InterfaceContent
     public const string RootName = "Interface";
 
     /// <summary>Adds the canvas with the interface manager on it and every screen below the manager.</summary>
-    public static void Build(Scene boot)
+    public static void Build(Scene boot, bool pauseOnFocusLoss = true)
     {
         ArgumentNullException.ThrowIfNull(boot);
         var root = boot.CreateObject(RootName);
         root.Add<Canvas>();
         var manager = root.Add<UIManager>();
-        root.Add<RunPause>();
+        root.Add(new RunPause { PauseOnFocusLoss = pauseOnFocusLoss });
         var t = root.Transform;
 
         // Later children draw on top: the menus, then the run's screen, then the cards, then the curtains.

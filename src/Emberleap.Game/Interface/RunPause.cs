@@ -17,6 +17,9 @@ namespace Emberleap.Game.Interface;
 /// </remarks>
 public sealed class RunPause : Component
 {
+    /// <summary>Whether the window losing the focus pauses a run, as the keys do.</summary>
+    public bool PauseOnFocusLoss = true;
+
     private bool runActive;
     private bool settingsOpen;
     private bool controllerWasEnabled;
@@ -140,7 +143,7 @@ public sealed class RunPause : Component
             return;
         }
 
-        if (asked || input.WentDown(Key.Escape) || input.FocusLost)
+        if (asked || input.WentDown(Key.Escape) || (PauseOnFocusLoss && input.FocusLost))
         {
             Pause();
         }
