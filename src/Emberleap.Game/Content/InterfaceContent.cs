@@ -11,7 +11,10 @@ public static class InterfaceContent
     public const string RootName = "Interface";
 
     /// <summary>Adds the canvas with the interface manager on it and every screen below the manager.</summary>
-    public static void Build(Scene boot, bool pauseOnFocusLoss = true)
+    public static void Build(Scene boot) => Build(boot, pauseOnFocusLoss: true);
+
+    /// <summary>As <see cref="Build(Scene)"/>; <paramref name="pauseOnFocusLoss"/> says whether a run pauses when the window loses the focus.</summary>
+    public static void Build(Scene boot, bool pauseOnFocusLoss)
     {
         ArgumentNullException.ThrowIfNull(boot);
         var root = boot.CreateObject(RootName);
