@@ -118,4 +118,21 @@ public class PauseTests
         Assert.False(pause.SceneObject.ActiveSelf);
         Assert.Equal(1f, game.Game.Engine.Clock.TimeScale);
     }
+
+    [Fact]
+    public void A_built_in_player_is_not_paused_when_the_window_loses_the_focus()
+    {
+        using var game = new InterfaceGame(autoplay: true);
+        game.ToMenu();
+        Assert.True(game.Game.RunUntil(() => game.Manager.CurrentState == UIState.INGAME, 600), "the built-in player starts a run");
+        game.Game.RunSeconds(0.3f);
+        var runPause = game.Manager.SceneObject.Get<RunPause>()!;
+
+        game.Game.Engine.Input.QueueFocusLost();
+        game.Game.Step();
+        Assert.False(runPause.IsPaused);
+
+        game.PressKey(Key.P);
+        Assert.True(runPause.IsPaused, "the keys still pause");
+    }
 }
