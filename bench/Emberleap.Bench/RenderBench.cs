@@ -138,7 +138,9 @@ internal static class RenderBench
     {
         private readonly Engine engine;
         private readonly List<(MeshShape Shape, Matrix4x4 World, Color Color)> meshes;
+        private static readonly SceneRendering DefaultSettings = new();
         private readonly LitShader shader = new();
+        private readonly RenderTexture2D glowTarget = Raylib.LoadRenderTexture(Width / GlowPass.Downscale, Height / GlowPass.Downscale);
         private int walkedMeshes;
         private readonly List<(Vector3 Position, float Size, RayColor Color)> particles = [];
         private readonly List<(Rectangle Rect, float Roundness, RayColor Color)> panels = [];
@@ -197,32 +199,21 @@ internal static class RenderBench
         public void Draw()
         {
             Raylib.BeginDrawing();
+            var settings = engine.Scenes.ActiveScene?.Rendering ?? DefaultSettings;
+
+            // The game's renderer makes two 3D passes: its glow into a picture a sixth of the
+            // window's size, then the picture itself, with the glow laid over it.
+            Raylib.BeginTextureMode(glowTarget);
+            Raylib.ClearBackground(RayColor.Black);
+            DrawScene(settings, glowPass: true);
+            Raylib.EndTextureMode();
+
             Raylib.ClearBackground(background);
-            Raylib.BeginMode3D(camera);
-            var settings = engine.Scenes.ActiveScene?.Rendering ?? new SceneRendering();
-            var eye = camera.Position;
-            var forward = Vector3.Normalize(camera.Target - camera.Position);
-            shader.SetFrame(Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)), new Vector3(0.85f), new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B), eye, forward, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled);
-
-            // The two 3D passes the game's renderer makes: its glow pass, then the picture.
-            for (int pass = 0; pass < 2; pass++)
-            {
-                shader.SetEffects(engine.Clock.Time, glowPass: pass == 0, 0f, Vector3.Zero, 0f);
-                walkedMeshes = 0;
-                WalkScene(engine.Scenes.KeptScene);
-                for (int i = 0; i < engine.Scenes.Loaded.Count; i++)
-                {
-                    WalkScene(engine.Scenes.Loaded[i]);
-                }
-            }
-
-            Raylib.EndMode3D();
-            foreach (var (position, size, color) in particles)
-            {
-                Raylib.DrawBillboard(camera, dot, position, size, color);
-            }
-
-            Raylib.EndMode3D();
+            DrawScene(settings, glowPass: false);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            var source = new Rectangle(0, 0, glowTarget.Texture.Width, -glowTarget.Texture.Height);
+            Raylib.DrawTexturePro(glowTarget.Texture, source, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, RayColor.White);
+            Raylib.EndBlendMode();
             foreach (var (rect, roundness, color) in panels)
             {
                 Raylib.DrawRectangleRounded(rect, roundness, 8, color);
@@ -236,8 +227,34 @@ internal static class RenderBench
             Raylib.EndDrawing();
         }
 
+        private void DrawScene(SceneRendering settings, bool glowPass)
+        {
+            Raylib.BeginMode3D(camera);
+            var eye = camera.Position;
+            var forward = Vector3.Normalize(camera.Target - camera.Position);
+            shader.SetFrame(Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f)), new Vector3(0.85f), new Vector3(settings.AmbientColor.R, settings.AmbientColor.G, settings.AmbientColor.B), eye, forward, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled);
+            shader.SetEffects(engine.Clock.Time, glowPass, 0f, Vector3.Zero, 0f);
+            walkedMeshes = 0;
+            WalkScene(engine.Scenes.KeptScene);
+            for (int i = 0; i < engine.Scenes.Loaded.Count; i++)
+            {
+                WalkScene(engine.Scenes.Loaded[i]);
+            }
+
+            if (!glowPass)
+            {
+                foreach (var (position, size, color) in particles)
+                {
+                    Raylib.DrawBillboard(camera, dot, position, size, color);
+                }
+            }
+
+            Raylib.EndMode3D();
+        }
+
         public void Dispose()
         {
+            Raylib.UnloadRenderTexture(glowTarget);
             foreach (var mesh in unitMeshes)
             {
                 Raylib.UnloadMesh(mesh);
