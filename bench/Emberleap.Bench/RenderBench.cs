@@ -21,8 +21,8 @@ namespace Emberleap.Bench;
 /// <summary>
 /// Frames per second of the renderer drawing the game's run scene, against plain raylib calls
 /// doing the same work on the same display: the scene walked every frame, the same shader with
-/// the same light, fog and effects, the same uniforms set per draw, both 3D passes, then the
-/// particles, panels and text. The two take turns in many short rounds (which one goes first
+/// the same light, fog and effects, the same uniforms set per draw, the glow pass at high
+/// quality, then the particles, panels and text. The two take turns in many short rounds (which one goes first
 /// alternates), so a busy machine slows both alike; each round gives a ratio, and the last line
 /// is <c>render ratio: X</c>, the median of ours ÷ plain, with the spread of the rounds.
 /// </summary>
@@ -61,6 +61,7 @@ internal static class RenderBench
             var engine = session.Engine;
             engine.Viewport.Width = Width;
             engine.Viewport.Height = Height;
+            engine.Viewport.Quality = highQuality ? GraphicsQuality.High : GraphicsQuality.Low;
             session.Start();
 
             // Into the run: the built-in player presses Play and the course scrolls by.
@@ -103,7 +104,7 @@ internal static class RenderBench
             double ours = oursRounds[Rounds / 2];
             double baseline = plainRounds[Rounds / 2];
 
-            Console.WriteLine($"render: {Width}x{Height}, {meshes.Count} meshes, {plain.ParticleCount} particles, {plain.PanelCount} panels, {plain.TextCount} texts{(demo ? " (demo scene)" : "")}, {(highQuality ? "4x multisampling" : "no multisampling")}");
+            Console.WriteLine($"render: {Width}x{Height}, {meshes.Count} meshes, {plain.ParticleCount} particles, {plain.PanelCount} panels, {plain.TextCount} texts{(demo ? " (demo scene)" : "")}, {(highQuality ? "high quality (4x multisampling, glow pass)" : "low quality (no multisampling, no glow pass)")}");
             Console.WriteLine($"render: {Rounds} rounds of {FramesPerRound} frames each, taking turns; medians: ours {ours:F1} fps ({1000 / ours:F3} ms), plain raylib {baseline:F1} fps ({1000 / baseline:F3} ms)");
             Console.WriteLine($"render: ratio of the rounds: lowest {ratios[0]:F3}, tenth {ratios[Rounds / 10]:F3}, ninetieth {ratios[Rounds - 1 - (Rounds / 10)]:F3} percentile, highest {ratios[^1]:F3}");
             Console.WriteLine($"render ratio: {ratios[Rounds / 2]:F3} (p10 {ratios[Rounds / 10]:F3} to p90 {ratios[Rounds - 1 - (Rounds / 10)]:F3})");
@@ -201,19 +202,26 @@ internal static class RenderBench
             Raylib.BeginDrawing();
             var settings = engine.Scenes.ActiveScene?.Rendering ?? DefaultSettings;
 
-            // The game's renderer makes two 3D passes: its glow into a picture a sixth of the
-            // window's size, then the picture itself, with the glow laid over it.
-            Raylib.BeginTextureMode(glowTarget);
-            Raylib.ClearBackground(RayColor.Black);
-            DrawScene(settings, glowPass: true);
-            Raylib.EndTextureMode();
+            // At high quality the game's renderer makes two 3D passes: its glow into a picture a
+            // sixth of the window's size, then the picture itself, with the glow laid over it.
+            bool glow = engine.Viewport.Quality == GraphicsQuality.High;
+            if (glow)
+            {
+                Raylib.BeginTextureMode(glowTarget);
+                Raylib.ClearBackground(RayColor.Black);
+                DrawScene(settings, glowPass: true);
+                Raylib.EndTextureMode();
+            }
 
             Raylib.ClearBackground(background);
             DrawScene(settings, glowPass: false);
-            Raylib.BeginBlendMode(BlendMode.Additive);
-            var source = new Rectangle(0, 0, glowTarget.Texture.Width, -glowTarget.Texture.Height);
-            Raylib.DrawTexturePro(glowTarget.Texture, source, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, RayColor.White);
-            Raylib.EndBlendMode();
+            if (glow)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                var source = new Rectangle(0, 0, glowTarget.Texture.Width, -glowTarget.Texture.Height);
+                Raylib.DrawTexturePro(glowTarget.Texture, source, new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, RayColor.White);
+                Raylib.EndBlendMode();
+            }
             foreach (var (rect, roundness, color) in panels)
             {
                 Raylib.DrawRectangleRounded(rect, roundness, 8, color);
