@@ -13,6 +13,8 @@ internal sealed class AdvertCardDrawer
     private static readonly Raylib_cs.Color Muted = new(150, 160, 190, 255);
     private static readonly Raylib_cs.Color Track = new(20, 26, 46, 255);
 
+    private const string CloseKeyHint = "Esc";
+
     private readonly TextDrawer text;
 
     public AdvertCardDrawer(TextDrawer text)
@@ -52,5 +54,11 @@ internal sealed class AdvertCardDrawer
         float arm = radius * 0.42f;
         Raylib.DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), MathF.Max(2f, radius * 0.16f), ring);
         Raylib.DrawLineEx(centre + new Vector2(-arm, arm), centre + new Vector2(arm, -arm), MathF.Max(2f, radius * 0.16f), ring);
+
+        // The keyboard's way out, named under the button once it works.
+        if (adverts.CanClose)
+        {
+            text.DrawInBox(CloseKeyHint, button.X - button.Width, button.Y + button.Height, button.Width * 3f, unit * 0.5f, unit * 0.3f, false, 0, Muted);
+        }
     }
 }

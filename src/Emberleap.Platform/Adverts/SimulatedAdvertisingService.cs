@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Globalization;
 using System.Numerics;
+using Emberleap.Platform.Input;
 
 namespace Emberleap.Platform.Adverts;
 
@@ -11,7 +12,7 @@ namespace Emberleap.Platform.Adverts;
 /// <see cref="ShowResult.Finished"/>. It runs on real time, so adverts play whatever the game's
 /// time scale, and it delivers results during engine frames. The engine ticks it once it is
 /// set as <see cref="Engine.Adverts"/>; it reads the frame's pointer presses itself, so a press
-/// on the close button (from the player or from code through the input state) closes the card.
+/// on the close button (from the player or from code through the input state), or Escape, closes the card.
 /// </summary>
 public sealed class SimulatedAdvertisingService : IAdvertisingService
 {
@@ -186,6 +187,12 @@ public sealed class SimulatedAdvertisingService : IAdvertisingService
         {
             var size = new Vector2(MathF.Max(1, engine.Viewport.Width), MathF.Max(1, engine.Viewport.Height));
             HandlePointerDown(engine.Input.PointerPosition / size);
+        }
+
+        // Escape (or the pad's back button) is the keyboard's close button: it works when the button does.
+        if (IsShowing && openedFrame != engine.Clock.FrameCount && (engine.Input.WentDown(Key.Escape) || engine.Input.WentDown(Key.GamepadBack)))
+        {
+            Close();
         }
 
         if (IsShowing)

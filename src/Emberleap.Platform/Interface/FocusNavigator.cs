@@ -15,7 +15,13 @@ public sealed class FocusNavigator
     // next control in a column wins over a nearer one in the next column.
     private const float SidewaysWeight = 2f;
 
+    // Enough for the focus on each screen of a few levels of sub-screens.
+    private const int RecentCapacity = 16;
+
     private readonly List<Component> candidates = [];
+
+    // Controls focused before, oldest first, so a screen the player comes back to gets its focus back.
+    private readonly List<Component> recent = [];
     private readonly List<Canvas> canvases = [];
     private readonly InterfaceSystem system;
 
@@ -41,15 +47,17 @@ public sealed class FocusNavigator
         Collect();
         if (candidates.Count == 0)
         {
-            Focused = null;
+            Forget();
             return;
         }
 
-        // The first press only shows where the focus is: on the screen's default button, else the
-        // control nearest the top left.
+        // The first press only shows where the focus is: back on the control last focused on this
+        // screen when the focus was left on another one (the player came back from a sub-screen),
+        // else on the screen's default button, else on the control nearest the top left.
         if (Focused == null || !shown || !candidates.Contains(Focused))
         {
-            Focused = StartingPoint(screen);
+            var next = Focused == null || !candidates.Contains(Focused) ? Remembered() : null;
+            FocusOn(next ?? StartingPoint(screen));
             shown = true;
             return;
         }
@@ -82,8 +90,55 @@ public sealed class FocusNavigator
 
         if (best != null)
         {
-            Focused = best;
+            FocusOn(best);
         }
+    }
+
+    private void FocusOn(Component component)
+    {
+        if (Focused != component)
+        {
+            Forget();
+        }
+
+        recent.Remove(component);
+        Focused = component;
+    }
+
+    /// <summary>Leaves the focused control, keeping it among the recent ones.</summary>
+    private void Forget()
+    {
+        if (Focused == null)
+        {
+            return;
+        }
+
+        recent.Remove(Focused);
+        if (recent.Count == RecentCapacity)
+        {
+            recent.RemoveAt(0);
+        }
+
+        recent.Add(Focused);
+        Focused = null;
+    }
+
+    /// <summary>The most recently focused control that can take the focus now.</summary>
+    private Component? Remembered()
+    {
+        for (int i = recent.Count - 1; i >= 0; i--)
+        {
+            if (recent[i].IsDestroyed)
+            {
+                recent.RemoveAt(i);
+            }
+            else if (candidates.Contains(recent[i]))
+            {
+                return recent[i];
+            }
+        }
+
+        return null;
     }
 
     private Component StartingPoint(ScreenKeys? screen)

@@ -192,6 +192,18 @@ public sealed class InterfaceSystem
         float seconds = MathF.Min(Engine.Clock.UnscaledDeltaTime, GameClock.MaxFrameStep);
         var point = ScreenToCanvas(input.PointerPosition);
         PointerCanvasPosition = point;
+
+        // An advert's card covers the whole window and takes every press and key while it shows:
+        // nothing under it may be hovered, pressed or focused.
+        if (Engine.Adverts is { IsShowing: true })
+        {
+            HoveredControl = null;
+            CancelPress();
+            Focus.Hide();
+            lastPointer = input.PointerPosition;
+            return;
+        }
+
         HoveredControl = HitTest(point);
         if (input.PointerWentDown || input.PointerPosition != lastPointer)
         {
@@ -243,9 +255,19 @@ public sealed class InterfaceSystem
             Focus.Move(-Vector2.UnitY, TopScreenKeys());
         }
 
-        if ((input.WentDown(Key.Left) || input.WentDown(Key.Right)) && TopScreenKeys() is not { ContentTakesLeftRight: true })
+        if (input.WentDown(Key.Left) || input.WentDown(Key.Right))
         {
-            Focus.Move(input.WentDown(Key.Left) ? -Vector2.UnitX : Vector2.UnitX, TopScreenKeys());
+            var screen = TopScreenKeys();
+            if (screen is { ContentTakesLeftRight: true })
+            {
+                // The content stepped, and Enter now answers for what it shows (the screen's default
+                // button), so a focus left on another control must not take the press.
+                Focus.Hide();
+            }
+            else
+            {
+                Focus.Move(input.WentDown(Key.Left) ? -Vector2.UnitX : Vector2.UnitX, screen);
+            }
         }
 
         // Enter presses what the player moved the focus to, else the screen's default button. The pad's
@@ -369,6 +391,26 @@ public sealed class InterfaceSystem
         else if (click && target is Component control)
         {
             Guard(control, GuardedCall.Clicked, 0);
+        }
+    }
+
+    /// <summary>Drops a press without a click, ending a drag it had become.</summary>
+    private void CancelPress()
+    {
+        if (!pressActive)
+        {
+            return;
+        }
+
+        var view = dragging;
+        pressActive = false;
+        pressBecameDrag = false;
+        pressed = null;
+        dragging = null;
+        dragCandidate = null;
+        if (view != null)
+        {
+            Guard(view, GuardedCall.FinishDrag, 0);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Input;
 using Emberleap.Platform.Interface;
 
@@ -125,10 +126,76 @@ public sealed class FocusTests
         var menu = Menu(ui, []);
         menu.Keys.ContentTakesLeftRight = true;
 
+        var clicks = new List<string>();
+        menu.Play.AddClickListener(() => clicks.Add("play"));
         Press(ui, Key.Down);
         Press(ui, Key.Down);
         Press(ui, Key.Right);
 
+        // The content stepped: Enter answers for what it now shows, not for the control the focus was left on.
+        Assert.False(ui.Engine.Interface.Focus.Visible);
+        Press(ui, Key.Enter);
+        Assert.Equal(["play"], clicks);
+        Press(ui, Key.Down);
+        Assert.Same(menu.Play, ui.Engine.Interface.Focus.Focused);
+    }
+
+    [Fact]
+    public void A_screen_the_player_comes_back_to_gets_its_focus_back()
+    {
+        using var ui = InterfaceFixture.Create();
+        var menu = Menu(ui, []);
+        var sub = InterfaceFixture.Screen("settings", ui.Canvas.Transform);
+        var back = ui.Control<Button>("back", sub.Transform, new Vector2(960, 300), new Vector2(300, 100));
+        var subInput = sub.SceneObject.Get<PointerInputReceiver>()!;
+        var menuInput = menu.Screen.SceneObject.Get<PointerInputReceiver>()!;
+        subInput.Enabled = false;
+
+        Press(ui, Key.Down);
+        Press(ui, Key.Down);
         Assert.Same(menu.Shop, ui.Engine.Interface.Focus.Focused);
+
+        // The shop's sub-screen opens over the menu and takes the focus; closing it gives the shop its focus back.
+        menuInput.Enabled = false;
+        subInput.Enabled = true;
+        Press(ui, Key.Down);
+        Assert.Same(back, ui.Engine.Interface.Focus.Focused);
+        subInput.Enabled = false;
+        menuInput.Enabled = true;
+        Press(ui, Key.Up);
+        Assert.Same(menu.Shop, ui.Engine.Interface.Focus.Focused);
+        Assert.True(ui.Engine.Interface.Focus.Visible);
+    }
+
+    [Fact]
+    public void An_advert_card_takes_every_key_and_press_and_escape_closes_it_once_it_can()
+    {
+        using var ui = InterfaceFixture.Create();
+        var clicks = new List<string>();
+        var menu = Menu(ui, clicks);
+        var adverts = new SimulatedAdvertisingService(ui.Engine, new SimulatedAdvertSettings { LoadSeconds = 0, CloseAfterSeconds = 0.5f });
+        ui.Engine.Adverts = adverts;
+        Press(ui, Key.Down);
+        var results = new List<ShowResult>();
+        adverts.Show(SimulatedAdvertisingService.RewardedVideoPlacement, results.Add);
+
+        // Keys and a click on the menu under the card reach nothing; Escape before the close works does nothing.
+        Press(ui, Key.Down);
+        Press(ui, Key.Enter);
+        ui.Click(new Vector2(960, 550));
+        Press(ui, Key.Escape);
+        Assert.Empty(clicks);
+        Assert.False(ui.Engine.Interface.Focus.Visible);
+        Assert.True(adverts.IsShowing);
+
+        ui.Engine.RunFrames(30, InterfaceFixture.Frame);
+        Press(ui, Key.Escape);
+        Assert.False(adverts.IsShowing);
+        Assert.Equal([ShowResult.Skipped], results);
+        Assert.Empty(clicks);
+
+        // The menu takes keys again, with the focus where it was.
+        Press(ui, Key.Down);
+        Assert.Same(menu.Play, ui.Engine.Interface.Focus.Focused);
     }
 }
