@@ -26,8 +26,8 @@ internal static class FrameBench
             using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
             using var session = GameSession.Create(options, folder, log);
             session.Start();
-            var warmUp = new MillisecondHistogram();
-            var steady = new MillisecondHistogram();
+            var warmUp = new SampleHistogram();
+            var steady = new SampleHistogram();
             var firstUse = new List<(int Frame, double StepMs, double CompileMs)>();
             var steadyBytes = new List<long>(MeasuredFrames);
             for (int frame = 1; frame <= WarmUpFrames + MeasuredFrames; frame++)
@@ -42,21 +42,22 @@ internal static class FrameBench
                     firstUse.Add((frame, ms, compile));
                 }
 
+                long microseconds = (long)Math.Round(ms * 1000);
                 if (frame <= WarmUpFrames)
                 {
-                    warmUp.Add(ms);
+                    warmUp.Record(microseconds);
                 }
                 else
                 {
-                    steady.Add(ms);
+                    steady.Record(microseconds);
                     steadyBytes.Add(bytes);
                 }
             }
 
             steadyBytes.Sort();
             Console.WriteLine($"frame: {session.FramesDone} headless autoplay frames, {session.Stats.GameOvers} game overs, {session.Stats.Jumps} jumps, {session.Engine.Log.ErrorCount} errors");
-            Console.WriteLine($"frame: first {WarmUpFrames} frames (warm-up, left out below): step median {warmUp.Percentile(0.5):F3} ms, p99 {warmUp.Percentile(0.99):F3} ms, max {warmUp.Max:F2} ms");
-            Console.WriteLine($"frame: steady state, the next {MeasuredFrames} frames: step median {steady.Percentile(0.5):F3} ms, p99 {steady.Percentile(0.99):F3} ms, max {steady.Max:F3} ms");
+            Console.WriteLine($"frame: first {WarmUpFrames} frames (warm-up, left out below): step median {Ms(warmUp, 0.5):F3} ms, p99 {Ms(warmUp, 0.99):F3} ms, max {warmUp.Max / 1000.0:F2} ms");
+            Console.WriteLine($"frame: steady state, the next {MeasuredFrames} frames: step median {Ms(steady, 0.5):F3} ms, p99 {Ms(steady, 0.99):F3} ms, max {steady.Max / 1000.0:F3} ms");
             Console.WriteLine($"frame: steady state allocated per frame: median {steadyBytes[steadyBytes.Count / 2]} B, p99 {steadyBytes[(int)(steadyBytes.Count * 0.99)]} B, max {steadyBytes[^1]} B");
             Console.WriteLine($"frame: {firstUse.Count} frames compiled code on first use (over {FirstUseCompileMs} ms of compiling), {CountAfter(firstUse, WarmUpFrames)} of them in the steady state:");
             foreach (var (frame, stepMs, compileMs) in firstUse)
@@ -67,7 +68,7 @@ internal static class FrameBench
                 }
             }
 
-            Console.WriteLine($"frame share of a 60 Hz frame (steady median): {steady.Percentile(0.5) / FrameBudgetMs:P2}");
+            Console.WriteLine($"frame share of a 60 Hz frame (steady median): {Ms(steady, 0.5) / FrameBudgetMs:P2}");
             return 0;
         }
         finally
@@ -75,6 +76,8 @@ internal static class FrameBench
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static double Ms(SampleHistogram microseconds, double q) => microseconds.ValueAt(q) / 1000.0;
 
     private static int CountAfter(List<(int Frame, double StepMs, double CompileMs)> frames, int after)
     {

@@ -22,10 +22,10 @@ public sealed class FrameTimelineTests
         Assert.Equal(101, timeline.Frames);
         Assert.Equal(90, timeline.FirstFrame!.Value.TotalMs);
         Assert.Equal(100, timeline.Intervals.Count);
-        Assert.Equal(40, timeline.Intervals.Max);
-        Assert.Equal(16.7, timeline.Intervals.Percentile(0.5), 0.05);
-        Assert.Equal(3, timeline.Intervals.CountOver(FrameTimeline.LongFrameMilliseconds));
-        Assert.Equal(30, timeline.Steps.Max);
+        Assert.Equal(40_000, timeline.Intervals.Max);
+        Assert.Equal(16_700, timeline.Intervals.ValueAt(0.5), 16_700 * 0.01);
+        Assert.Equal(3, timeline.Intervals.CountAbove((long)(FrameTimeline.LongFrameMilliseconds * 1000)));
+        Assert.Equal(30_000, timeline.Steps.Max);
         Assert.Equal(
             [(98, FramePhase.Step, 20.0), (99, FramePhase.Draw, 0.0), (100, FramePhase.Wait, 0.0), (101, FramePhase.Step, 0.0)],
             timeline.LongFrames.Select(f => (f.Frame, f.Phase, f.CompileMs)));

@@ -55,6 +55,8 @@ public sealed class HostingTests
         }
 
         Assert.Equal((0, 7, 255), (small.ValueAt(0.4), small.ValueAt(0.6), small.ValueAt(0.99)));
+        Assert.Equal((3L, 2L, 0L), (small.CountAbove(0), small.CountAbove(7), small.CountAbove(255)));
+        Assert.InRange(histogram.CountAbove(8000), 1960, 2000);
     }
 
     [Fact]

@@ -22,11 +22,14 @@ public sealed class FrameTimeline
     private readonly List<LongFrame> longSteps = new(KeptLongFrames);
     private readonly int[] longFramesByPhase = new int[4];
 
-    public MillisecondHistogram Intervals { get; } = new();
+    /// <summary>From one frame's start to the next, in microseconds.</summary>
+    public SampleHistogram Intervals { get; } = new();
 
-    public MillisecondHistogram Steps { get; } = new();
+    /// <summary>The engine step without its drawing, in microseconds.</summary>
+    public SampleHistogram Steps { get; } = new();
 
-    public MillisecondHistogram Draws { get; } = new();
+    /// <summary>The drawing with the buffer swap, in microseconds.</summary>
+    public SampleHistogram Draws { get; } = new();
 
     /// <summary>The first drawn frame, which the figures leave out.</summary>
     public LongFrame? FirstFrame { get; private set; }
@@ -60,9 +63,9 @@ public sealed class FrameTimeline
             return;
         }
 
-        Intervals.Add(totalMs);
-        Steps.Add(stepMs);
-        Draws.Add(drawMs);
+        Intervals.Record(Microseconds(totalMs));
+        Steps.Record(Microseconds(stepMs));
+        Draws.Record(Microseconds(drawMs));
         if (totalMs > LongFrameMilliseconds || stepMs > LongStepMilliseconds)
         {
             LongFrameCount++;
@@ -78,4 +81,6 @@ public sealed class FrameTimeline
             }
         }
     }
+
+    private static long Microseconds(double milliseconds) => double.IsFinite(milliseconds) ? (long)Math.Round(Math.Max(0, milliseconds) * 1000) : 0;
 }

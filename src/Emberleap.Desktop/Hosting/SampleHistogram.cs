@@ -63,6 +63,18 @@ public sealed class SampleHistogram
         return Max;
     }
 
+    /// <summary>How many samples lie in buckets wholly above <paramref name="value"/> (those within 0.8 % of it may be left out).</summary>
+    public long CountAbove(long value)
+    {
+        long count = 0;
+        for (int i = Index(Math.Max(0, value)) + 1; i < counts.Length; i++)
+        {
+            count += counts[i];
+        }
+
+        return count;
+    }
+
     private static int Index(long value)
     {
         if (value < ExactBuckets)

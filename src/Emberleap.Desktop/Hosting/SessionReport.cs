@@ -143,14 +143,15 @@ public static class SessionReport
         json.WriteEndArray();
     }
 
-    private static void WriteDurations(Utf8JsonWriter json, string name, MillisecondHistogram durations, double longMs)
+    /// <summary>Durations recorded in microseconds, written in milliseconds.</summary>
+    private static void WriteDurations(Utf8JsonWriter json, string name, SampleHistogram microseconds, double longMs)
     {
         json.WriteStartObject(name);
-        json.WriteNumber("median", Math.Round(durations.Percentile(0.5), 2));
-        json.WriteNumber("p99", Math.Round(durations.Percentile(0.99), 2));
-        json.WriteNumber("max", Math.Round(durations.Max, 2));
+        json.WriteNumber("median", Math.Round(microseconds.ValueAt(0.5) / 1000.0, 2));
+        json.WriteNumber("p99", Math.Round(microseconds.ValueAt(0.99) / 1000.0, 2));
+        json.WriteNumber("max", Math.Round(microseconds.Max / 1000.0, 2));
         json.WriteNumber("over", longMs);
-        json.WriteNumber("countOver", durations.CountOver(longMs));
+        json.WriteNumber("countOver", microseconds.CountAbove((long)(longMs * 1000)));
         json.WriteEndObject();
     }
 }
