@@ -116,13 +116,28 @@ internal sealed class LitShader : IDisposable
             {
                 if (pattern == 2)
                 {
+                    // Distance to the nearest edge of this face, in world units: the middle of the three face distances.
                     vec3 edge = (0.5 - abs(unitPosition)) * 2.0 * halfSize;
                     float d = edge.x + edge.y + edge.z - max(edge.x, max(edge.y, edge.z)) - min(edge.x, min(edge.y, edge.z));
-                    float bevel = smoothstep(0.0, 0.16, d);
+                    float nearEdge = 1.0 - smoothstep(0.0, 0.14, d);
+                    float up = max(worldNormal.y, 0.0);
+
+                    // Rock: broad warped blotches, a finer speckle and a tone of its own for every face.
+                    vec3 p = worldPosition;
+                    float blotch = sin(p.x * 1.7 + sin(p.z * 1.3 + p.y) * 1.5) * sin(p.z * 1.9 + sin(p.y * 2.1 + p.x * 0.7) * 1.4);
+                    float speckle = sin(p.x * 6.3 + p.y * 3.1 - p.z * 1.7) * sin(p.z * 5.7 - p.x * 2.3 + p.y * 4.1);
                     float face = fract(seed * 7.13 + dot(worldNormal, vec3(0.31, 0.57, 0.83)));
-                    float grain = sin(worldPosition.x * 6.3 + worldPosition.y * 2.1) * sin(worldPosition.z * 5.7 - worldPosition.y * 3.3);
-                    base *= (0.86 + 0.16 * face + 0.05 * grain) * mix(0.62, 1.0, bevel);
-                    base += vec3(0.12) * (1.0 - bevel) * max(worldNormal.y, 0.0);
+                    float grit = sin(p.x * 13.0 + sin(p.z * 7.3 + p.y * 5.1) * 2.2) * sin(p.z * 11.0 + p.y * 3.0 + sin(p.x * 6.1 - p.y * 4.7) * 2.2);
+                    float tone = 0.86 + 0.15 * blotch + 0.09 * speckle + 0.05 * grit + 0.14 * (face - 0.5);
+
+                    // Sides are darker than the top and laid down in rough layers, as basalt cools.
+                    float strata = sin(p.y * 9.0 + blotch * 1.4);
+                    tone *= mix(0.66 + 0.14 * strata, 1.0, up);
+
+                    // The chamfer along the top rim catches the light; the other edges fall into shade.
+                    float rim = up > 0.5 ? 1.0 : step(0.0, unitPosition.y) * (1.0 - smoothstep(0.0, 0.14, edge.y));
+                    base *= tone * (1.0 - 0.45 * nearEdge * (1.0 - rim));
+                    base += vec3(0.2, 0.16, 0.12) * nearEdge * rim;
                 }
                 else if (pattern == 3)
                 {
@@ -135,8 +150,10 @@ internal sealed class LitShader : IDisposable
 
                 // Lava below lights what stands over it: strongest just above it, on faces that look down or sideways.
                 float above = worldPosition.y - frame.z;
-                float reach = above > -0.3 ? exp(-max(above, 0.0) * 0.45) : 0.0;
-                colour += lavaColor * vec3(1.0, 0.5, 0.35) * (0.4 + 0.6 * base) * frame.w * reach * (0.15 + 0.85 * (1.0 - max(worldNormal.y, 0.0))) * (1.0 - 0.5 * float(pattern == 0));
+                float reach = above > -0.3 ? exp(-max(above, 0.0) * 0.75) + 1.2 * exp(-max(above, 0.0) * 1.6) : 0.0;
+                float stone = float(pattern == 2);
+                vec3 glowTint = mix(vec3(1.0, 0.5, 0.35), vec3(1.0, 0.4, 0.12), stone);
+                colour += lavaColor * glowTint * (0.4 + 0.6 * base) * frame.w * reach * ((0.15 - 0.08 * stone) + 0.85 * (1.0 - max(worldNormal.y, 0.0))) * (1.0 - 0.5 * float(pattern == 0));
             }
 
             float fog = fogWeight * fogScale.z * clamp(viewDepth * fogScale.x + fogScale.y, 0.0, 1.0);

@@ -13,16 +13,16 @@ public static class Palette
     /// <summary>Obstacle sides, one per template in turn.</summary>
     public static readonly Color[] ObstacleSides =
     [
-        Color.FromHex("#8D6E63"),
-        Color.FromHex("#7E8C9A"),
-        Color.FromHex("#A1887F"),
-        Color.FromHex("#6D7B8D"),
-        Color.FromHex("#947A6A"),
-        Color.FromHex("#75828F"),
+        Color.FromHex("#46382F"),
+        Color.FromHex("#3B3532"),
+        Color.FromHex("#4A3A33"),
+        Color.FromHex("#363130"),
+        Color.FromHex("#443631"),
+        Color.FromHex("#3E3430"),
     ];
 
     /// <summary>The walkable top of every obstacle.</summary>
-    public static readonly Color ObstacleTop = Color.FromHex("#E0C48A");
+    public static readonly Color ObstacleTop = Color.FromHex("#86725E");
 
     public static readonly Color CharacterBody = Color.FromHex("#E65100");
     public static readonly Color CharacterHead = Color.FromHex("#FFCC80");

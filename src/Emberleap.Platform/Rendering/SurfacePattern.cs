@@ -9,7 +9,7 @@ public enum SurfacePattern
     /// <summary>Molten rock that flows: a dark crust with bright cracks, shining by itself and lighting what stands over it.</summary>
     Lava = 1,
 
-    /// <summary>Cut stone: darker bevelled edges, a tone that changes from face to face, grain across each face.</summary>
+    /// <summary>Dark stone: mottled rock, a tone that changes from face to face, darker layered sides, a top rim that catches the light and shaded edges elsewhere.</summary>
     Stone = 2,
 
     /// <summary>Rock in layers: horizontal bands and upright seams that stream past at speed.</summary>
