@@ -22,6 +22,7 @@ public sealed class RunPause : Component
 
     private bool runActive;
     private bool settingsOpen;
+    private bool pauseWanted;
     private bool controllerWasEnabled;
     private PlayerController? pausedController;
     private int resumedFrame = -1;
@@ -42,6 +43,15 @@ public sealed class RunPause : Component
             return;
         }
 
+        // The menu slides away on the game's clock, which the pause stops: a pause asked while it
+        // is still leaving waits for it to go, or it would stay half-drawn under the card.
+        if (manager.MenuScreen is { SceneObject.ActiveSelf: true })
+        {
+            pauseWanted = true;
+            return;
+        }
+
+        pauseWanted = false;
         IsPaused = true;
         game.PauseGame();
 
@@ -143,7 +153,7 @@ public sealed class RunPause : Component
             return;
         }
 
-        if (asked || input.WentDown(Key.Escape) || (PauseOnFocusLoss && input.FocusLost))
+        if (pauseWanted || asked || input.WentDown(Key.Escape) || (PauseOnFocusLoss && input.FocusLost))
         {
             Pause();
         }
@@ -184,7 +194,15 @@ public sealed class RunPause : Component
         GameManager.Instance?.ResumeGame();
     }
 
-    private void Instance_OnStartGame() => runActive = true;
+    private void Instance_OnStartGame()
+    {
+        runActive = true;
+        pauseWanted = false;
+    }
 
-    private void Instance_OnLoseGame() => runActive = false;
+    private void Instance_OnLoseGame()
+    {
+        runActive = false;
+        pauseWanted = false;
+    }
 }

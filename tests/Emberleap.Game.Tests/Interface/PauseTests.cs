@@ -55,6 +55,25 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_pause_asked_while_the_menu_still_leaves_waits_for_it_to_go()
+    {
+        var game = new InterfaceGame();
+        using var _game = game;
+        game.ToMenu();
+        var runPause = game.Manager.SceneObject.Get<RunPause>()!;
+        var menu = game.Menu.SceneObject;
+        game.Press(game.Menu.PlayButton!);
+        Assert.True(game.Game.RunUntil(() => game.Game.GameManager!.CurrentGameState == GameManager.GameState.RUNNING, 60));
+        Assert.True(menu.ActiveSelf, "the menu is still leaving");
+
+        game.PressKey(Key.Escape);
+        Assert.False(runPause.IsPaused);
+        Assert.True(game.Game.RunUntil(() => runPause.IsPaused, 120), "the pause follows once the menu has gone");
+        Assert.False(menu.ActiveSelf);
+        Assert.True(game.Manager.PauseScreen!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void P_the_gamepad_start_button_and_a_lost_focus_pause_and_P_or_Escape_resume()
     {
         var (game, pause, runPause) = StartRun();
@@ -125,7 +144,7 @@ public class PauseTests
         using var game = new InterfaceGame(autoplay: true);
         game.ToMenu();
         Assert.True(game.Game.RunUntil(() => game.Manager.CurrentState == UIState.INGAME, 600), "the built-in player starts a run");
-        game.Game.RunSeconds(0.3f);
+        Assert.True(game.Game.RunUntil(() => !game.Menu.SceneObject.ActiveSelf, 120), "the menu has gone");
         var runPause = game.Manager.SceneObject.Get<RunPause>()!;
 
         game.Game.Engine.Input.QueueFocusLost();
