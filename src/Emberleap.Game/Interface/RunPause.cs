@@ -23,6 +23,7 @@ public sealed class RunPause : Component
     private bool runActive;
     private bool settingsOpen;
     private bool pauseWanted;
+    private bool restoreController;
     private bool controllerWasEnabled;
     private PlayerController? pausedController;
     private int resumedFrame = -1;
@@ -52,6 +53,11 @@ public sealed class RunPause : Component
         }
 
         pauseWanted = false;
+        if (restoreController)
+        {
+            RestoreController();
+        }
+
         IsPaused = true;
         game.PauseGame();
 
@@ -135,6 +141,11 @@ public sealed class RunPause : Component
 
     protected override void OnFrame()
     {
+        if (restoreController && Clock.FrameCount != resumedFrame)
+        {
+            RestoreController();
+        }
+
         var input = Engine.Input;
         bool asked = input.WentDown(Key.P) || input.WentDown(Key.GamepadStart);
         if (IsPaused)
@@ -185,13 +196,22 @@ public sealed class RunPause : Component
     {
         IsPaused = false;
         resumedFrame = Clock.FrameCount;
+
+        // The runner takes presses again from the next frame: the pad's accept button that pressed
+        // Resume is also the jump, and in this frame it would fire one.
+        restoreController = true;
+        GameManager.Instance?.ResumeGame();
+    }
+
+    private void RestoreController()
+    {
+        restoreController = false;
         if (pausedController != null && !pausedController.IsDestroyed)
         {
             pausedController.Enabled = controllerWasEnabled;
         }
 
         pausedController = null;
-        GameManager.Instance?.ResumeGame();
     }
 
     private void Instance_OnStartGame()

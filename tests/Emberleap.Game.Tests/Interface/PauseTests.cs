@@ -74,6 +74,31 @@ public class PauseTests
     }
 
     [Fact]
+    public void Resuming_with_the_pad_accept_button_does_not_also_jump()
+    {
+        var (game, pause, runPause) = StartRun();
+        using var _game = game;
+        int jumps = 0;
+        PlayerMovement.OnJump += () => jumps++;
+        game.PressKey(Key.GamepadStart);
+        game.WaitFor(pause);
+        game.PressKey(Key.Down);
+        Assert.Same(pause.ResumeButton, game.Game.Engine.Interface.Focus.Focused);
+
+        // The pad's accept button is the jump too: one press reaches both the focused Resume and the runner.
+        var input = game.Game.Engine.Input;
+        input.QueueKeyDown(Key.GamepadAccept);
+        input.QueuePrimaryDown();
+        game.Game.Step();
+        input.QueueKeyUp(Key.GamepadAccept);
+        input.QueuePrimaryUp();
+        game.Game.RunSeconds(0.3f);
+
+        Assert.False(runPause.IsPaused);
+        Assert.Equal(0, jumps);
+    }
+
+    [Fact]
     public void P_the_gamepad_start_button_and_a_lost_focus_pause_and_P_or_Escape_resume()
     {
         var (game, pause, runPause) = StartRun();
