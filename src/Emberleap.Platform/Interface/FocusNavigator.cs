@@ -41,6 +41,22 @@ public sealed class FocusNavigator
     /// <summary>The pointer was used: the focus stops being drawn until the next arrow press.</summary>
     internal void Hide() => shown = false;
 
+    /// <summary>
+    /// The screen's content stepped: a shown focus goes to the default button, drawn whenever that
+    /// button takes input (a step may lock it, or free it a moment later); a hidden focus stays hidden.
+    /// </summary>
+    internal void FollowDefault(ScreenKeys screen)
+    {
+        if (screen.DefaultButton is { IsDestroyed: false } button && shown)
+        {
+            FocusOn(button);
+        }
+        else
+        {
+            shown = false;
+        }
+    }
+
     /// <summary>Moves the focus one step in <paramref name="direction"/> (canvas units, y up).</summary>
     internal void Move(Vector2 direction, ScreenKeys? screen)
     {

@@ -260,9 +260,9 @@ public sealed class InterfaceSystem
             var screen = TopScreenKeys();
             if (screen is { ContentTakesLeftRight: true })
             {
-                // The content stepped, and Enter now answers for what it shows (the screen's default
-                // button), so a focus left on another control must not take the press.
-                Focus.Hide();
+                // The content stepped, and its default button now answers for what it shows: a focus
+                // left on another control must not take the next press.
+                Focus.FollowDefault(screen);
             }
             else
             {

@@ -132,12 +132,20 @@ public sealed class FocusTests
         Press(ui, Key.Down);
         Press(ui, Key.Right);
 
-        // The content stepped: Enter answers for what it now shows, not for the control the focus was left on.
-        Assert.False(ui.Engine.Interface.Focus.Visible);
-        Press(ui, Key.Enter);
-        Assert.Equal(["play"], clicks);
-        Press(ui, Key.Down);
+        // The content stepped: the focus goes to the default button, which answers for what the content now shows.
         Assert.Same(menu.Play, ui.Engine.Interface.Focus.Focused);
+        Assert.True(ui.Engine.Interface.Focus.Visible);
+        Press(ui, Key.GamepadAccept);
+        Assert.Equal(["play"], clicks);
+
+        // A step that locks the default button leaves nothing focused to press; the lock lifting shows it again.
+        menu.Play.Interactable = false;
+        Press(ui, Key.Left);
+        Assert.False(ui.Engine.Interface.Focus.Visible);
+        menu.Play.Interactable = true;
+        Assert.True(ui.Engine.Interface.Focus.Visible);
+        Press(ui, Key.Enter);
+        Assert.Equal(["play", "play"], clicks);
     }
 
     [Fact]
