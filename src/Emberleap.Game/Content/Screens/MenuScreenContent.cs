@@ -15,9 +15,17 @@ namespace Emberleap.Game.Content.Screens;
 internal static class MenuScreenContent
 {
     public const string Title = "EMBERLEAP";
-    public const string HintText = "Enter to play  ·  Esc to quit";
+    public const string HintText = "Arrows to choose  ·  Enter to play  ·  Esc to quit";
 
     private static readonly Vector2 ScoresSize = new(440, 420);
+
+    // Narrower than the other screens' buttons: the runner waits just right of this column and
+    // must stay in sight behind the menu.
+    private static readonly Vector2 PlaySize = new(380, 140);
+    private static readonly Vector2 ColumnButtonSize = new(380, 100);
+
+    // Wide enough for the three keys, still clear of the button column and the achievement card.
+    private const float HintWidth = 900;
 
     // No wider than the title needs: the advert button under the coin counter reaches in beside it.
     private static readonly Vector2 TitleBox = new(880, 200);
@@ -31,15 +39,15 @@ internal static class MenuScreenContent
         Slide(title, Direction.Top, Direction.Top);
 
         // Buttons down the left edge, Play first and largest; each arrives a moment after the one above it.
-        float x = EdgeMargin + (MenuButtonSize.X / 2);
+        float x = EdgeMargin + (ColumnButtonSize.X / 2);
         float playY = 190;
-        menu.PlayButton = Button(t, "PlayButton", "Play", LeftMiddle, new Vector2(x, playY), PrimaryButtonSize, primary: true);
-        float top = playY - (PrimaryButtonSize.Y / 2) - (2 * Gap);
-        menu.SettingsButton = Button(t, "SettingsButton", "Settings", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 0)), MenuButtonSize);
-        menu.StatsButton = Button(t, "StatsButton", "Statistics", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 1)), MenuButtonSize);
-        menu.ShopButton = Button(t, "ShopButton", "Shop", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 2)), MenuButtonSize);
-        menu.UpgradesButton = Button(t, "UpgradesButton", "Upgrades", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 3)), MenuButtonSize);
-        menu.QuitButton = Button(t, "QuitButton", "Quit", LeftMiddle, new Vector2(x, Stack(top, MenuButtonSize.Y, 4)), MenuButtonSize);
+        menu.PlayButton = Button(t, "PlayButton", "Play", LeftMiddle, new Vector2(x, playY), PlaySize, primary: true);
+        float top = playY - (PlaySize.Y / 2) - (2 * Gap);
+        menu.SettingsButton = Button(t, "SettingsButton", "Settings", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 0)), ColumnButtonSize);
+        menu.StatsButton = Button(t, "StatsButton", "Statistics", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 1)), ColumnButtonSize);
+        menu.ShopButton = Button(t, "ShopButton", "Shop", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 2)), ColumnButtonSize);
+        menu.UpgradesButton = Button(t, "UpgradesButton", "Upgrades", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 3)), ColumnButtonSize);
+        menu.QuitButton = Button(t, "QuitButton", "Quit", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 4)), ColumnButtonSize);
         Button?[] column = [menu.PlayButton, menu.SettingsButton, menu.StatsButton, menu.ShopButton, menu.UpgradesButton, menu.QuitButton];
         for (int i = 0; i < column.Length; i++)
         {
@@ -61,6 +69,8 @@ internal static class MenuScreenContent
         RewardedAdvertContent.Build(t, coins.Size, inDelay: 0.2f);
 
         var hint = Hint(t, HintText);
+        hint.SceneObject.Get<RectTransform>()!.Size = new Vector2(HintWidth, HintSize.Y);
+        hint.Transform.GetChild(0).SceneObject.Get<RectTransform>()!.Size = new Vector2(HintWidth - 40, HintSize.Y);
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.3f);
 
         var keys = menu.SceneObject.Get<ScreenKeys>()!;

@@ -18,7 +18,7 @@ internal static class SettingsScreenContent
         menu.MusicToggle = ToggleRow(card, "MusicToggle", "Music", new Vector2(0, Stack(top, RowSize.Y, 0)));
         menu.SoundToggle = ToggleRow(card, "SoundToggle", "Sound effects", new Vector2(0, Stack(top, RowSize.Y, 1)));
         menu.VibrationToggle = ToggleRow(card, "VibrationToggle", "Vibration", new Vector2(0, Stack(top, RowSize.Y, 2)));
-        menu.QualityToggle = ToggleRow(card, "QualityToggle", "High quality graphics", new Vector2(0, Stack(top, RowSize.Y, 3)));
+        menu.QualityToggle = ToggleRow(card, "QualityToggle", "HQ graphics (restart)", new Vector2(0, Stack(top, RowSize.Y, 3)));
         menu.BackButton = CardBackButton(menu, card, "BackButton", "Back");
         return menu;
     }
