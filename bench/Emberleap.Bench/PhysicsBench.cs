@@ -3,10 +3,10 @@ using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Emberleap.Platform;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Scenes;
-using Emberleap.Platform.Maths;
 
 namespace Emberleap.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Emberleap.Desktop.CommandLine;
 using Emberleap.Bench.Demo;
+using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Hosting;
 using Emberleap.Desktop.Rendering;
 using Emberleap.Desktop.Text;

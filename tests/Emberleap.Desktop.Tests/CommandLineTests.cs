@@ -1,5 +1,5 @@
-using Emberleap.Platform.Rendering;
 using Emberleap.Desktop.CommandLine;
+using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Emberleap.Platform.Objects;
 using Emberleap.Platform.Maths;
+using Emberleap.Platform.Objects;
 
 namespace Emberleap.Bench.Demo;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Emberleap.Platform;
 using Emberleap.Platform.Diagnostics;

@@ -1,10 +1,10 @@
 using Emberleap.Desktop.CommandLine;
+using Emberleap.Game.Content;
 using Emberleap.Platform;
 using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Scenes;
 using Emberleap.Platform.Storage;
-using Emberleap.Game.Content;
 
 namespace Emberleap.Desktop.Hosting;
 

@@ -1,5 +1,5 @@
-using RayColor = Raylib_cs.Color;
 using Color = Emberleap.Platform.Rendering.Color;
+using RayColor = Raylib_cs.Color;
 
 namespace Emberleap.Desktop.Rendering;
 

@@ -6,8 +6,8 @@ using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Scenes;
 using Raylib_cs;
 using Camera = Emberleap.Platform.Rendering.Camera;
-using Transform = Emberleap.Platform.Objects.Transform;
 using Color = Emberleap.Platform.Rendering.Color;
+using Transform = Emberleap.Platform.Objects.Transform;
 
 namespace Emberleap.Desktop.Rendering;
 

@@ -1,4 +1,3 @@
-using Emberleap.Platform.Rendering;
 using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
@@ -8,6 +7,7 @@ using Emberleap.Game.Upgrades;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Input;
 using Emberleap.Platform.Interface;
+using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Storage;
 
 namespace Emberleap.Game.Tests.Interface;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberleap.Game.Content;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
@@ -5,7 +6,6 @@ using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Platform.Physics;
-using System.Numerics;
 
 namespace Emberleap.Game.Tests.Level;
 

@@ -1,11 +1,11 @@
+using System.Numerics;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Game.Tests.Fixtures;
-using Emberleap.Platform.Physics;
-using System.Numerics;
 using Emberleap.Platform.Maths;
+using Emberleap.Platform.Physics;
 
 namespace Emberleap.Game.Tests.Level;
 

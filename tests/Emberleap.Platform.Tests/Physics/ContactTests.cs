@@ -1,7 +1,7 @@
 using System.Numerics;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Physics;
 using Casts = Emberleap.Platform.Physics.Physics;
-using Emberleap.Platform.Maths;
 
 namespace Emberleap.Platform.Tests.Physics;
 
