@@ -132,7 +132,7 @@ internal sealed class LitShader : IDisposable
 
                     // Sides are darker than the top and laid down in rough layers, as basalt cools.
                     float strata = sin(p.y * 9.0 + blotch * 1.4);
-                    tone *= mix(0.66 + 0.14 * strata, 1.0, up);
+                    tone *= mix(0.72 + 0.14 * strata, 1.0, up);
 
                     // The chamfer along the top rim catches the light; the other edges fall into shade.
                     float rim = up > 0.5 ? 1.0 : step(0.0, unitPosition.y) * (1.0 - smoothstep(0.0, 0.14, edge.y));

@@ -163,8 +163,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a template's meshes, standing at its origin, into <paramref name="target"/> on a
-    /// see-through background, seen from in front, a little above and to the right: the icon of a
-    /// model in the interface.
+    /// see-through background, seen three-quarter from the front right and a little above: the
+    /// icon of a model in the interface.
     /// </summary>
     public void DrawThumbnail(SceneObject template, RenderTexture2D target)
     {
@@ -192,7 +192,10 @@ internal sealed class SceneRenderer : IDisposable
 
         var centre = (min + max) * 0.5f;
         float radius = MathF.Max(0.05f, Vector3.Distance(min, max) * 0.5f);
-        var forward = Vector3.Normalize(new Vector3(-0.45f, -0.3f, -1f));
+        // A three-quarter view from the front right and a little above: it shows the face and also
+        // what a model carries on its back (a cape, tanks, a tail), which a view from straight in
+        // front hides behind the body.
+        var forward = Vector3.Normalize(new Vector3(-0.95f, -0.38f, -0.8f));
         float distance = radius / MathF.Sin(ThumbnailCamera.FieldOfView * 0.5f * Angles.DegToRad);
         var eye = centre - (forward * distance);
         var right = Vector3.Normalize(Vector3.Cross(Axes.Up, forward));
