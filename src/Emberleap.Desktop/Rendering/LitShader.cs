@@ -152,8 +152,8 @@ internal sealed class LitShader : IDisposable
                 float above = worldPosition.y - frame.z;
                 float reach = above > -0.3 ? exp(-max(above, 0.0) * 0.75) + 1.2 * exp(-max(above, 0.0) * 1.6) : 0.0;
                 float stone = float(pattern == 2);
-                vec3 glowTint = mix(vec3(1.0, 0.5, 0.35), vec3(1.0, 0.4, 0.12), stone);
-                colour += lavaColor * glowTint * (0.4 + 0.6 * base) * frame.w * reach * ((0.15 - 0.08 * stone) + 0.85 * (1.0 - max(worldNormal.y, 0.0))) * (1.0 - 0.5 * float(pattern == 0));
+                vec3 glowTint = mix(vec3(1.0, 0.5, 0.35), vec3(1.0, 0.33, 0.1), stone);
+                colour += lavaColor * glowTint * (0.4 - 0.12 * stone + 0.6 * base) * frame.w * reach * ((0.15 - 0.08 * stone) + 0.85 * (1.0 - max(worldNormal.y, 0.0))) * (1.0 - 0.5 * float(pattern == 0));
             }
 
             float fog = fogWeight * fogScale.z * clamp(viewDepth * fogScale.x + fogScale.y, 0.0, 1.0);
