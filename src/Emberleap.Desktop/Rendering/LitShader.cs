@@ -125,10 +125,10 @@ internal sealed class LitShader : IDisposable
                     // Rock: broad warped blotches, a finer speckle and a tone of its own for every face.
                     vec3 p = worldPosition;
                     float blotch = sin(p.x * 1.7 + sin(p.z * 1.3 + p.y) * 1.5) * sin(p.z * 1.9 + sin(p.y * 2.1 + p.x * 0.7) * 1.4);
-                    float speckle = sin(p.x * 6.3 + p.y * 3.1 - p.z * 1.7) * sin(p.z * 5.7 - p.x * 2.3 + p.y * 4.1);
+                    float speckle = sin(p.x * 7.3 + p.y * 3.1 - p.z * 1.7 + blotch * 2.5) * sin(p.z * 6.7 - p.x * 2.3 + p.y * 4.1 - blotch * 2.5);
                     float face = fract(seed * 7.13 + dot(worldNormal, vec3(0.31, 0.57, 0.83)));
-                    float grit = sin(p.x * 13.0 + sin(p.z * 7.3 + p.y * 5.1) * 2.2) * sin(p.z * 11.0 + p.y * 3.0 + sin(p.x * 6.1 - p.y * 4.7) * 2.2);
-                    float tone = 0.86 + 0.15 * blotch + 0.09 * speckle + 0.05 * grit + 0.14 * (face - 0.5);
+                    float grit = sin(p.x * 13.0 + p.z * 5.0 - p.y * 6.0 + speckle * 3.0) * sin(p.z * 11.0 - p.y * 7.0 + p.x * 3.0 + blotch * 3.0);
+                    float tone = 0.86 + 0.15 * blotch + 0.08 * speckle + 0.06 * grit + 0.14 * (face - 0.5);
 
                     // Sides are darker than the top and laid down in rough layers, as basalt cools.
                     float strata = sin(p.y * 9.0 + blotch * 1.4);
