@@ -35,31 +35,11 @@ internal static class PhysicsBench
         engine.Start();
         var player = Build(engine.Scenes.ActiveScene!);
 
-        // The world's fixed step is the engine's own (internal); calling it alone keeps the rest
-        // of the frame out of the figure. The scripts that move things run as they do in a frame.
-        var step = typeof(PhysicsWorld)
-            .GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic)!
-            .CreateDelegate<Action<float>>(engine.Physics);
-        var movers = new List<Mover>();
-        engine.Scenes.FindAll(movers, false);
-
-        // Long enough for the runtime to finish optimising the code in the background, which
-        // allocates a little on this thread while it happens.
-        long warmUpStarted = Stopwatch.GetTimestamp();
-        while (Stopwatch.GetElapsedTime(warmUpStarted) < WarmUpTime)
-        {
-            Steps(step, movers, WarmUpSteps);
-        }
-
-        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        long started = Stopwatch.GetTimestamp();
-        Steps(step, movers, MeasuredSteps);
-        var stepTime = Stopwatch.GetElapsedTime(started);
-        long stepBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        var (stepTime, stepBytes) = MeasureSteps(engine, MeasuredSteps);
 
         SphereCasts(player, MeasuredCasts);
-        bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        started = Stopwatch.GetTimestamp();
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
         int sphereHits = SphereCasts(player, MeasuredCasts);
         var sphereTime = Stopwatch.GetElapsedTime(started);
         long sphereBytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -111,11 +91,27 @@ internal static class PhysicsBench
         runner.Add<Body>();
         runner.Add(new Mover { Runner = true });
 
+        var (time, bytes) = MeasureSteps(engine, ScalingSteps);
+        Console.WriteLine($"fixed step, {engine.Physics.ColliderCount} colliders of which 2 move: {time.TotalNanoseconds / ScalingSteps:F0} ns, {bytes} bytes over {ScalingSteps} steps");
+        return bytes == 0;
+    }
+
+    // Compiled fully optimised at once: the runtime's switch of a running loop to optimised code
+    // allocates a little on this thread, which would be counted against the physics.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>The time and bytes of <paramref name="count"/> fixed steps of the engine's world, after a warm-up.</summary>
+    private static (TimeSpan Time, long Bytes) MeasureSteps(Engine engine, int count)
+    {
+        // The world's fixed step is the engine's own (internal); calling it alone keeps the rest
+        // of the frame out of the figure. The scripts that move things run as they do in a frame.
         var step = typeof(PhysicsWorld)
             .GetMethod("Step", BindingFlags.Instance | BindingFlags.NonPublic)!
             .CreateDelegate<Action<float>>(engine.Physics);
         var movers = new List<Mover>();
         engine.Scenes.FindAll(movers, false);
+
+        // Long enough for the runtime to finish optimising the code in the background, which
+        // allocates a little on this thread while it happens.
         long warmUpStarted = Stopwatch.GetTimestamp();
         while (Stopwatch.GetElapsedTime(warmUpStarted) < WarmUpTime)
         {
@@ -124,16 +120,10 @@ internal static class PhysicsBench
 
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         long started = Stopwatch.GetTimestamp();
-        Steps(step, movers, ScalingSteps);
-        var time = Stopwatch.GetElapsedTime(started);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        Console.WriteLine($"fixed step, {engine.Physics.ColliderCount} colliders of which 2 move: {time.TotalNanoseconds / ScalingSteps:F0} ns, {bytes} bytes over {ScalingSteps} steps");
-        return bytes == 0;
+        Steps(step, movers, count);
+        return (Stopwatch.GetElapsedTime(started), GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
     }
 
-    // Compiled fully optimised at once: the runtime's switch of a running loop to optimised code
-    // allocates a little on this thread, which would be counted against the physics.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Steps(Action<float> step, List<Mover> movers, int times)
     {
         for (int i = 0; i < times; i++)
