@@ -16,40 +16,19 @@ public sealed class BoxCollider : Collider
     public Vector3 Center
     {
         get => center;
-        set
-        {
-            if (center != value)
-            {
-                center = value;
-                NoteShapeChanged();
-            }
-        }
+        set => SetShape(ref center, value);
     }
 
     public Vector3 Size
     {
         get => size;
-        set
-        {
-            if (size != value)
-            {
-                size = value;
-                NoteShapeChanged();
-            }
-        }
+        set => SetShape(ref size, value);
     }
 
     public float Friction
     {
         get => friction;
-        set
-        {
-            if (friction != value)
-            {
-                friction = value;
-                NoteShapeChanged();
-            }
-        }
+        set => SetShape(ref friction, value);
     }
 
     public override Bounds WorldBounds => Bounds.OfBox(Center, Size, Transform.LocalToWorld);
@@ -59,4 +38,16 @@ public sealed class BoxCollider : Collider
     internal override Vector3 ShapeSize => Size;
 
     internal override float ShapeFriction => Friction;
+
+    // A change of shape is noted only when the value really changes, so re-setting a collider each
+    // frame costs the physics nothing.
+    private void SetShape<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (!field.Equals(value))
+        {
+            field = value;
+            NoteShapeChanged();
+        }
+    }
 }
