@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Emberleap.Platform;
 using Emberleap.Platform.Diagnostics;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Scenes;
 
@@ -136,8 +137,8 @@ internal static class CodeWarmer
             for (int i = 0; i < 40; i++)
             {
                 engine.Step(1f / 60f);
-                engine.Physics.RayCast(new Vector3(0, 5, 0), -Vector3.UnitY, 10, out _);
-                engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, -Vector3.UnitY, 10, out _);
+                engine.Physics.RayCast(new Vector3(0, 5, 0), Axes.Down, 10, out _);
+                engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, Axes.Down, 10, out _);
             }
         }
         finally

@@ -19,6 +19,9 @@ namespace Emberleap.Platform.Interface;
 /// </remarks>
 public sealed class InterfaceSystem
 {
+    // Canvas units grow upwards, so the Up key moves the focus towards larger y.
+    private static readonly Vector2 CanvasUp = new(0, 1);
+
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> drawOrder = [];
     private readonly List<ScrollView> scrollViews = [];
@@ -247,12 +250,12 @@ public sealed class InterfaceSystem
     {
         if (input.WentDown(Key.Up))
         {
-            Focus.Move(Vector2.UnitY, TopScreenKeys());
+            Focus.Move(CanvasUp, TopScreenKeys());
         }
 
         if (input.WentDown(Key.Down))
         {
-            Focus.Move(-Vector2.UnitY, TopScreenKeys());
+            Focus.Move(-CanvasUp, TopScreenKeys());
         }
 
         if (input.WentDown(Key.Left) || input.WentDown(Key.Right))

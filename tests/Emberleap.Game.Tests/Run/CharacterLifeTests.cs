@@ -3,6 +3,7 @@ using Emberleap.Game.Content;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Run;
 using Emberleap.Game.Tests.Interface;
+using Emberleap.Platform.Maths;
 
 namespace Emberleap.Game.Tests.Run;
 
@@ -45,7 +46,7 @@ public class CharacterLifeTests
         // step: a death knocks the worn model over and throws embers
         body.GetAnimator()!.SetTrigger(CharacterAnimation.DeathTrigger);
         game.Game.RunSeconds(1f);
-        var up = Vector3.Transform(Vector3.UnitY, life.Holder!.Rotation);
+        var up = Vector3.Transform(Axes.Up, life.Holder!.Rotation);
         Assert.True(up.Y < 0.5f, "the body lies over");
         Assert.True(life.Embers!.ParticleCount > 0, "embers fly");
     }
