@@ -19,8 +19,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Voices per clip: the sound manager overlaps at most two effects, and a clip may sound in both.</summary>
     public const int VoicesPerClip = 3;
 
-    /// <summary>The clip played as a stream rather than from memory: long, and looped for a whole session.</summary>
-    public const string MusicClipName = "music";
+    /// <summary>
+    /// Clips longer than this are played as a stream rather than from memory: decoded whole, a
+    /// minute and more of music would hold its samples twice over for the whole session.
+    /// </summary>
+    public const double StreamedFromSeconds = 10;
 
     public const string NoDeviceWarning = "No audio device: the game runs silently";
 
@@ -344,7 +347,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return true;
         }
 
-        if (name == MusicClipName)
+        if (WavFile.Seconds(wav) > StreamedFromSeconds)
         {
             LoadMusic(name, wav);
         }

@@ -37,7 +37,7 @@ internal static class WindowHost
             typeof(Game.Content.GameContent).Assembly,
             Assembly.Load(new AssemblyName("Jitter2")),
             typeof(WindowHost).Assembly);
-        var sounds = SoundBank.Synthesise(Sounds());
+        var sounds = SoundBank.Synthesise(Sounds.Recipes);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without --size the window reopens where the player left it; --size and --fullscreen win.
         var stored = options.SizeGiven ? null : WindowPlacement.Read(engine.Store, ProgramOptions.MinWindowSide, ProgramOptions.MaxWindowSide);
@@ -308,17 +308,4 @@ internal static class WindowHost
 
         return Path.Combine(folder, next.ToString(CultureInfo.InvariantCulture) + ".png");
     }
-
-    /// <summary>Every clip the game plays, by name, with the synthesiser call that makes it.</summary>
-    internal static Dictionary<string, Func<SoundSynth, byte[]>> Sounds() => new(StringComparer.Ordinal)
-    {
-        ["jump"] = synth => synth.Jump(),
-        ["death"] = synth => synth.Death(),
-        ["coin"] = synth => synth.CoinPickup(),
-        ["jetpack"] = synth => synth.JetpackLoop(),
-        ["land"] = synth => synth.Landing(),
-        ["claim"] = synth => synth.Claim(),
-        ["readyToClaim"] = synth => synth.ReadyToClaim(),
-        ["music"] = synth => synth.MusicLoop(),
-    };
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Emberleap.Game.Audio;
 
 namespace Emberleap.Desktop.Sound;
 
@@ -19,18 +20,22 @@ public sealed class SoundBank
 
     public IEnumerable<string> Names => sounds.Keys;
 
-    /// <summary>Starts making every sound at once; each maker runs on a worker thread with a synthesiser of its own.</summary>
-    public static SoundBank Synthesise(IReadOnlyDictionary<string, Func<SoundSynth, byte[]>> makers)
+    /// <summary>
+    /// Starts making every sound at once, each on a worker thread with a synthesiser of its own, and wraps
+    /// its samples as a WAV file under its clip's name.
+    /// </summary>
+    public static SoundBank Synthesise(IEnumerable<SoundRecipe> recipes)
     {
-        ArgumentNullException.ThrowIfNull(makers);
+        ArgumentNullException.ThrowIfNull(recipes);
         var bank = new SoundBank();
-        foreach (var (name, make) in makers)
+        foreach (var recipe in recipes)
         {
+            var name = recipe.Clip.Name;
             bank.sounds[name] = Task.Run(() =>
             {
                 try
                 {
-                    return make(new SoundSynth());
+                    return WavFile.ToWav(recipe.Make(new SoundSynth()), SoundSynth.SampleRate);
                 }
                 finally
                 {

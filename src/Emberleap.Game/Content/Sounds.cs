@@ -1,8 +1,12 @@
+using Emberleap.Game.Audio;
 using Emberleap.Platform.Audio;
 
 namespace Emberleap.Game.Content;
 
-/// <summary>The game's sound clips by name; the desktop program synthesises the samples for each name.</summary>
+/// <summary>
+/// The game's sound clips by name, and how each one's samples are made; the desktop program only plays
+/// the samples. A clip's length is the length of what its recipe makes.
+/// </summary>
 public static class Sounds
 {
     public static readonly AudioClip Jump = new("jump", 0.24f);
@@ -13,4 +17,17 @@ public static class Sounds
     public static readonly AudioClip Claim = new("claim", 1f);
     public static readonly AudioClip ReadyToClaim = new("readyToClaim", 0.8f);
     public static readonly AudioClip Music = new("music", 16f);
+
+    /// <summary>Every clip the game plays, with the synthesiser call that makes its samples.</summary>
+    public static IReadOnlyList<SoundRecipe> Recipes { get; } =
+    [
+        new(Jump, synth => synth.Jump()),
+        new(Death, synth => synth.Death()),
+        new(Coin, synth => synth.CoinPickup()),
+        new(Jetpack, synth => synth.JetpackLoop()),
+        new(Land, synth => synth.Landing()),
+        new(Claim, synth => synth.Claim()),
+        new(ReadyToClaim, synth => synth.ReadyToClaim()),
+        new(Music, synth => synth.MusicLoop()),
+    ];
 }

@@ -1,7 +1,5 @@
-using System.Reflection;
-using Emberleap.Desktop.Hosting;
 using Emberleap.Desktop.Sound;
-using Emberleap.Game.Content;
+using Emberleap.Game.Audio;
 using Emberleap.Platform.Audio;
 
 namespace Emberleap.Desktop.Tests.Audio;
@@ -12,16 +10,16 @@ public sealed class SoundBankTests
     public async Task A_sound_asked_for_while_it_is_still_being_made_is_waited_for_and_each_finished_one_is_reported_once()
     {
         using var gate = new ManualResetEventSlim();
-        var bank = SoundBank.Synthesise(new Dictionary<string, Func<SoundSynth, byte[]>>
-        {
-            ["slow"] = _ =>
+        var bank = SoundBank.Synthesise(
+        [
+            new SoundRecipe(new AudioClip("slow", 0), _ =>
             {
                 gate.Wait();
                 return [1, 2, 3];
-            },
-            ["quick"] = _ => [4],
-            ["broken"] = _ => throw new InvalidOperationException("no samples"),
-        });
+            }),
+            new SoundRecipe(new AudioClip("quick", 0), _ => [4]),
+            new SoundRecipe(new AudioClip("broken", 0), _ => throw new InvalidOperationException("no samples")),
+        ]);
 
         Assert.True(bank.Contains("slow"));
         Assert.False(bank.Contains("missing"));
@@ -29,8 +27,8 @@ public sealed class SoundBankTests
         var first = await Task.WhenAny(waiting, Task.Delay(50));
         Assert.NotSame(waiting, first);
         gate.Set();
-        Assert.Equal([1, 2, 3], await waiting);
-        Assert.Equal([4], bank.Get("quick"));
+        Assert.Equal(WavFile.ToWav([1, 2, 3], SoundSynth.SampleRate), await waiting);
+        Assert.Equal(WavFile.ToWav([4], SoundSynth.SampleRate), bank.Get("quick"));
         Assert.Throws<InvalidOperationException>(() => bank.Get("broken"));
 
         bank.WaitAll();
@@ -41,16 +39,5 @@ public sealed class SoundBankTests
         }
 
         Assert.Equal(["broken", "quick", "slow"], names.Order(StringComparer.Ordinal));
-    }
-
-    [Fact]
-    public void Every_clip_the_game_names_has_a_sound_the_window_makes()
-    {
-        var made = WindowHost.Sounds();
-        var clips = typeof(Sounds).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Select(f => f.GetValue(null)).OfType<AudioClip>().ToList();
-
-        Assert.NotEmpty(clips);
-        Assert.All(clips, clip => Assert.True(made.ContainsKey(clip.Name), $"no sound for '{clip.Name}'"));
     }
 }

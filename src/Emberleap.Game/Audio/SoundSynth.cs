@@ -1,15 +1,12 @@
-using System.Buffers.Binary;
-
-namespace Emberleap.Desktop.Sound;
+namespace Emberleap.Game.Audio;
 
 /// <summary>
-/// Makes the game's sounds from code, as 16-bit mono PCM WAV files in memory, so the program ships no sound
-/// files. Every sound comes out the same on every machine: the noise is seeded.
+/// Makes the game's sounds from code, as 16-bit mono samples at <see cref="SampleRate"/>, so the program ships
+/// no sound files. Every sound comes out the same on every machine: the noise is seeded.
 /// </summary>
 public sealed class SoundSynth
 {
     public const int SampleRate = 44100;
-    public const int WavHeaderSize = 44;
 
     // Several sounds play over the music at once; keeping each one's peak at 60 % of full scale leaves the
     // device headroom for the sum.
@@ -30,7 +27,7 @@ public sealed class SoundSynth
         Hollow,
     }
 
-    public byte[] Jump()
+    public short[] Jump()
     {
         var buffer = new float[Samples(0.24)];
         Voice(buffer, 0, buffer.Length, 300, 780, 1.0, Timbre.Hollow, attack: 0.004, decayPerSecond: 9);
@@ -38,7 +35,7 @@ public sealed class SoundSynth
         return Finish(buffer);
     }
 
-    public byte[] Death()
+    public short[] Death()
     {
         var buffer = new float[Samples(0.9)];
         Voice(buffer, 0, buffer.Length, 520, 70, 0.8, Timbre.Hollow, attack: 0.005, decayPerSecond: 3);
@@ -47,7 +44,7 @@ public sealed class SoundSynth
         return Finish(buffer);
     }
 
-    public byte[] CoinPickup()
+    public short[] CoinPickup()
     {
         var buffer = new float[Samples(0.38)];
         var step = Samples(0.07);
@@ -57,7 +54,7 @@ public sealed class SoundSynth
     }
 
     /// <summary>A jetpack setting the player down: a low thud under a short hiss of air.</summary>
-    public byte[] Landing()
+    public short[] Landing()
     {
         var buffer = new float[Samples(0.32)];
         Voice(buffer, 0, buffer.Length, 170, 55, 0.9, Timbre.Sine, attack: 0.002, decayPerSecond: 11);
@@ -66,7 +63,7 @@ public sealed class SoundSynth
     }
 
     /// <summary>One second of engine roar that repeats without a seam.</summary>
-    public byte[] JetpackLoop()
+    public short[] JetpackLoop()
     {
         var buffer = new float[SampleRate];
         LoopedNoise(buffer, 0.4, lowpassHz: 700, highpassHz: 40, seed: 0x5EED_0002);
@@ -85,7 +82,7 @@ public sealed class SoundSynth
     }
 
     /// <summary>A shower of coins: quick two-note coin blips tumbling over each other, thinning out, over a soft sparkle.</summary>
-    public byte[] Claim()
+    public short[] Claim()
     {
         const int Coins = 14;
         var buffer = new float[Samples(1.0)];
@@ -109,7 +106,7 @@ public sealed class SoundSynth
     }
 
     /// <summary>A bright rising chime: the reward is ready.</summary>
-    public byte[] ReadyToClaim()
+    public short[] ReadyToClaim()
     {
         var buffer = new float[Samples(0.8)];
         int[] chime = [84, 88, 91];
@@ -129,7 +126,7 @@ public sealed class SoundSynth
     /// Sixteen seconds of a cheerful tune in C major (melody, bass, a soft pad and light drums) that repeats
     /// without a seam: notes still sounding at the end carry on at the start.
     /// </summary>
-    public byte[] MusicLoop()
+    public short[] MusicLoop()
     {
         var stepSamples = (int)(SampleRate * 60 / MusicBeatsPerMinute / 2);
         var barSamples = stepSamples * StepsPerBar;
@@ -201,39 +198,6 @@ public sealed class SoundSynth
         return Finish(buffer);
     }
 
-    /// <summary>Wraps 16-bit mono samples in a RIFF/WAVE file: the 44-byte PCM header, then the samples, little-endian.</summary>
-    public static byte[] ToWav(ReadOnlySpan<short> samples, int sampleRate)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
-        const int channels = 1;
-        const int bytesPerSample = 2;
-        var dataSize = checked(samples.Length * bytesPerSample);
-        var wav = new byte[checked(WavHeaderSize + dataSize)];
-        var span = wav.AsSpan();
-
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataSize);
-        "WAVE"u8.CopyTo(span[8..]);
-        "fmt "u8.CopyTo(span[12..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], channels);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * channels * bytesPerSample);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], channels * bytesPerSample);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], bytesPerSample * 8);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
-
-        var data = span[WavHeaderSize..];
-        for (var i = 0; i < samples.Length; i++)
-        {
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * bytesPerSample)..], samples[i]);
-        }
-
-        return wav;
-    }
-
     // A small seeded generator, so the shower falls the same way on every machine.
     private static double NextUnit(ref uint state)
     {
@@ -245,7 +209,7 @@ public sealed class SoundSynth
 
     private static double Pitch(int midiNote) => 440.0 * Math.Pow(2, (midiNote - 69) / 12.0);
 
-    private static byte[] Finish(float[] buffer)
+    private static short[] Finish(float[] buffer)
     {
         var peak = 0f;
         foreach (var x in buffer)
@@ -260,7 +224,7 @@ public sealed class SoundSynth
             samples[i] = (short)Math.Clamp(Math.Round(buffer[i] * scale), short.MinValue + 1, short.MaxValue);
         }
 
-        return ToWav(samples, SampleRate);
+        return samples;
     }
 
     private static double Envelope(int i, int length, int attackSamples, double decayPerSecond)
