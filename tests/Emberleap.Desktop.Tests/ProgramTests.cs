@@ -175,7 +175,7 @@ public sealed class ProgramTests : IDisposable
             game.Start();
             game.BeginOutputReadLine();
             game.BeginErrorReadLine();
-            started.Wait(ProgramRun.Timeout);
+            started.Wait(ProgramRun.Timeout, TestContext.Current.CancellationToken);
 
             Assert.True(Held(folder), "the running game does not hold its folder");
             game.Kill();

@@ -8,7 +8,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    [DisplayFact]
+    [Fact]
     public void The_game_in_a_window_draws_a_scene_writes_its_screenshot_and_reports_its_frames_by_phase()
     {
         var shot = Path.Combine(folder, "shot.png");
@@ -26,7 +26,7 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal(window.GetProperty("longFrameCount").GetInt32(), window.GetProperty("longFrames").GetArrayLength());
     }
 
-    [DisplayFact]
+    [Fact]
     public void The_renderer_draws_meshes_particles_and_the_interface_of_its_demo_scene()
     {
         var shot = Path.Combine(folder, "demo.png");
@@ -42,7 +42,8 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(g > 150 && b > 140 && r < 110, $"expected the teal button, got {r},{g},{b}");
     }
 
-    private static Dictionary<string, string?> Display() => new() { ["DISPLAY"] = VirtualDisplay.Instance.Name, ["WAYLAND_DISPLAY"] = null };
+    /// <summary>The test's window goes to the virtual display; the test is skipped or fails when there is none.</summary>
+    private static Dictionary<string, string?> Display() => new() { ["DISPLAY"] = VirtualDisplay.Require(), ["WAYLAND_DISPLAY"] = null };
 
     private static void AssertDrawnScene(PngImage image)
     {

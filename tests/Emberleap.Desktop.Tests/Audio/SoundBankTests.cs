@@ -24,7 +24,7 @@ public sealed class SoundBankTests
         Assert.True(bank.Contains("slow"));
         Assert.False(bank.Contains("missing"));
         var waiting = Task.Run(() => bank.Get("slow"));
-        var first = await Task.WhenAny(waiting, Task.Delay(50));
+        var first = await Task.WhenAny(waiting, Task.Delay(50, TestContext.Current.CancellationToken));
         Assert.NotSame(waiting, first);
         gate.Set();
         Assert.Equal(WavFile.ToWav([1, 2, 3], SoundSynth.SampleRate), await waiting);

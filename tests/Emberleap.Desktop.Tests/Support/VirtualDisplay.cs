@@ -4,8 +4,8 @@ namespace Emberleap.Desktop.Tests.Support;
 
 /// <summary>
 /// The X display the window tests run on: the one in DISPLAY when it answers, else an Xvfb server
-/// started for the test run and stopped at its end. Null <see cref="Name"/> means neither is there,
-/// and the window tests are reported as skipped with <see cref="Problem"/>.
+/// started for the test run and stopped at its end. Null <see cref="Name"/> means neither is there;
+/// <see cref="Problem"/> then says what is missing.
 /// </summary>
 internal sealed class VirtualDisplay : IDisposable
 {
@@ -25,7 +25,9 @@ internal sealed class VirtualDisplay : IDisposable
         var xvfb = FindOnPath("Xvfb");
         if (xvfb == null)
         {
-            Problem = "no display: DISPLAY is not set and Xvfb is not installed (the CI script installs it)";
+            Problem = string.IsNullOrWhiteSpace(existing)
+                ? "no display: DISPLAY is not set and Xvfb is not installed (the CI script installs it)"
+                : $"no display: DISPLAY '{existing}' does not answer and Xvfb is not installed (the CI script installs it)";
             return;
         }
 
@@ -73,6 +75,35 @@ internal sealed class VirtualDisplay : IDisposable
     public string? Name { get; }
 
     public string? Problem { get; }
+
+    /// <summary>
+    /// The display a window test draws on. Without one the test is skipped, saying why, on a
+    /// developer's machine; under CI it fails instead, since a green run whose window tests were
+    /// skipped has never opened the window.
+    /// </summary>
+    public static string Require()
+    {
+        var display = Instance;
+        if (display.Name is { } name)
+        {
+            return name;
+        }
+
+        if (RunningUnderCi())
+        {
+            Assert.Fail($"{display.Problem}; under CI a window test fails rather than being skipped");
+        }
+
+        Assert.Skip(display.Problem!);
+        throw new UnreachableException();
+    }
+
+    /// <summary>CI=true (or 1), as CI services set it.</summary>
+    internal static bool RunningUnderCi()
+    {
+        var ci = Environment.GetEnvironmentVariable("CI");
+        return string.Equals(ci, "true", StringComparison.OrdinalIgnoreCase) || ci == "1";
+    }
 
     public void Dispose()
     {

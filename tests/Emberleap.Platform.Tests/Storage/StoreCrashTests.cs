@@ -64,7 +64,7 @@ public sealed class StoreCrashTests : IDisposable
             child.Start();
             child.BeginOutputReadLine();
             child.BeginErrorReadLine();
-            enoughWritten.Wait(Patience);
+            enoughWritten.Wait(Patience, TestContext.Current.CancellationToken);
 
             // SIGKILL: no handler, no flush, no dispose in the child. Waiting also drains the
             // lines still in the pipe, each printed after its writes had returned.
