@@ -4,7 +4,7 @@ namespace Emberleap.Game.Audio;
 /// Makes the game's sounds from code, as 16-bit mono samples at <see cref="SampleRate"/>, so the program ships
 /// no sound files. Every sound comes out the same on every machine: the noise is seeded.
 /// </summary>
-public sealed class SoundSynth
+public sealed partial class SoundSynth
 {
     public const int SampleRate = 44100;
 
@@ -14,10 +14,6 @@ public sealed class SoundSynth
 
     // The end of every one-shot fades linearly to silence over this long, so it never stops on a click.
     private const double EndFadeSeconds = 0.006;
-
-    private const double MusicBeatsPerMinute = 120;
-    private const int MusicBars = 8;
-    private const int StepsPerBar = 8;
 
     private enum Timbre
     {
@@ -119,82 +115,6 @@ public sealed class SoundSynth
 
         var sparkle = chime.Length * spacing;
         Voice(buffer, sparkle, buffer.Length - sparkle, Pitch(96), Pitch(96), 0.35, Timbre.Sine, attack: 0.004, decayPerSecond: 6);
-        return Finish(buffer);
-    }
-
-    /// <summary>
-    /// Sixteen seconds of a cheerful tune in C major (melody, bass, a soft pad and light drums) that repeats
-    /// without a seam: notes still sounding at the end carry on at the start.
-    /// </summary>
-    public short[] MusicLoop()
-    {
-        var stepSamples = (int)(SampleRate * 60 / MusicBeatsPerMinute / 2);
-        var barSamples = stepSamples * StepsPerBar;
-        var buffer = new float[barSamples * MusicBars];
-
-        // I-V-vi-IV, then a turn back through IV-V into the top of the loop.
-        int[] roots = [48, 43, 45, 41, 48, 43, 41, 43];
-        int[][] chords = [[60, 64, 67], [59, 62, 67], [57, 60, 64], [57, 60, 65], [60, 64, 67], [59, 62, 67], [57, 60, 65], [59, 62, 67]];
-
-        // (bar, step, length in steps, note): eighth-note steps, eight to a bar.
-        (int Bar, int Step, int Length, int Note)[] melody =
-        [
-            (0, 0, 2, 76), (0, 2, 2, 79), (0, 4, 2, 84), (0, 6, 2, 79),
-            (1, 0, 3, 86), (1, 3, 1, 83), (1, 4, 2, 79), (1, 6, 2, 74),
-            (2, 0, 2, 84), (2, 2, 2, 81), (2, 4, 2, 76), (2, 6, 1, 81), (2, 7, 1, 83),
-            (3, 0, 3, 84), (3, 3, 1, 81), (3, 4, 4, 77),
-            (4, 0, 1, 79), (4, 1, 1, 81), (4, 2, 1, 79), (4, 3, 1, 76), (4, 4, 2, 72), (4, 6, 2, 76),
-            (5, 0, 2, 74), (5, 2, 2, 79), (5, 4, 2, 83), (5, 6, 2, 86),
-            (6, 0, 2, 84), (6, 2, 2, 81), (6, 4, 2, 77), (6, 6, 2, 81),
-            (7, 0, 2, 83), (7, 2, 2, 86), (7, 4, 1, 83), (7, 5, 1, 81), (7, 6, 2, 79),
-        ];
-
-        foreach (var (bar, step, length, note) in melody)
-        {
-            var start = bar * barSamples + step * stepSamples;
-            Voice(buffer, start, length * stepSamples + Samples(0.12), Pitch(note), Pitch(note), 0.32, Timbre.Warm,
-                attack: 0.008, decayPerSecond: 2.5, wrap: true);
-        }
-
-        (int Step, int Length, int Octave)[] bassPattern = [(0, 3, 0), (3, 1, 0), (4, 2, 0), (6, 2, 12)];
-        for (var bar = 0; bar < MusicBars; bar++)
-        {
-            var barStart = bar * barSamples;
-            foreach (var (step, length, octave) in bassPattern)
-            {
-                var hz = Pitch(roots[bar] + octave);
-                Voice(buffer, barStart + step * stepSamples, length * stepSamples, hz, hz, 0.42, Timbre.Warm,
-                    attack: 0.006, decayPerSecond: 3, wrap: true);
-            }
-
-            foreach (var note in chords[bar])
-            {
-                Voice(buffer, barStart, barSamples + Samples(0.2), Pitch(note), Pitch(note), 0.06, Timbre.Sine,
-                    attack: 0.25, decayPerSecond: 0.4, wrap: true);
-            }
-
-            for (var step = 0; step < StepsPerBar; step++)
-            {
-                var at = barStart + step * stepSamples;
-                if (step % 4 == 0)
-                {
-                    Voice(buffer, at, Samples(0.2), 130, 45, 0.5, Timbre.Sine, attack: 0.002, decayPerSecond: 16, wrap: true);
-                }
-                else if (step % 4 == 2)
-                {
-                    Noise(buffer, at, Samples(0.14), 0.06, attack: 0.002, decayPerSecond: 28, lowpassHz: 5000, highpassHz: 900,
-                        seed: 0x5EED_0100 + (uint)(bar * StepsPerBar + step), wrap: true);
-                    Voice(buffer, at, Samples(0.09), 200, 170, 0.1, Timbre.Sine, attack: 0.002, decayPerSecond: 30, wrap: true);
-                }
-
-                if (step % 2 == 1)
-                {
-                    Noise(buffer, at, Samples(0.05), 0.02, attack: 0.001, decayPerSecond: 70, lowpassHz: 12000, highpassHz: 6000,
-                        seed: 0x5EED_0200 + (uint)(bar * StepsPerBar + step), wrap: true);
-                }
-            }
-        }
-
         return Finish(buffer);
     }
 

@@ -16,7 +16,7 @@ public static class Sounds
     public static readonly AudioClip Land = new("land", 0.32f);
     public static readonly AudioClip Claim = new("claim", 1f);
     public static readonly AudioClip ReadyToClaim = new("readyToClaim", 0.8f);
-    public static readonly AudioClip Music = new("music", 16f);
+    public static readonly AudioClip Music = new("music", (float)SoundSynth.MusicSeconds);
 
     /// <summary>Every clip the game plays, with the synthesiser call that makes its samples.</summary>
     public static IReadOnlyList<SoundRecipe> Recipes { get; } =
@@ -28,6 +28,6 @@ public static class Sounds
         new(Land, synth => synth.Landing()),
         new(Claim, synth => synth.Claim()),
         new(ReadyToClaim, synth => synth.ReadyToClaim()),
-        new(Music, synth => synth.MusicLoop()),
+        new(Music, synth => synth.Music()),
     ];
 }

@@ -90,4 +90,40 @@ public class SoundSynthTests
     {
         Assert.Equal(Make(name), Make(name));
     }
+
+    [Fact]
+    public void The_main_music_plays_a_minute_and_a_half_before_it_repeats_and_no_two_of_its_eight_bar_sections_are_alike()
+    {
+        var samples = Make(Sounds.Music.Name);
+
+        Assert.True(samples.Length >= 90 * SoundSynth.SampleRate, $"the music repeats after {samples.Length / (double)SoundSynth.SampleRate:0.0} s");
+        Assert.DoesNotContain(samples, sample => sample is short.MaxValue or short.MinValue or -short.MaxValue);
+
+        var sectionSamples = (int)Math.Round(SoundSynth.MusicBarsPerSection * SoundSynth.MusicBeatsPerBar * 60 / SoundSynth.MusicBeatsPerMinute * SoundSynth.SampleRate);
+        var sections = samples.Length / sectionSamples;
+        Assert.True(sections >= 5);
+        for (var a = 0; a < sections; a++)
+        {
+            for (var b = a + 1; b < sections; b++)
+            {
+                // Two renderings of the same bars differ only by the tails that ring over from before; a
+                // different section differs by about as much as it sounds.
+                var difference = Rms(samples.AsSpan(a * sectionSamples, sectionSamples), samples.AsSpan(b * sectionSamples, sectionSamples));
+                var level = Rms(samples.AsSpan(a * sectionSamples, sectionSamples), default);
+                Assert.True(difference > 0.5 * level, $"sections {a} and {b} sound alike");
+            }
+        }
+    }
+
+    private static double Rms(ReadOnlySpan<short> first, ReadOnlySpan<short> second)
+    {
+        var sum = 0.0;
+        for (var i = 0; i < first.Length; i++)
+        {
+            var d = first[i] - (second.IsEmpty ? 0.0 : second[i]);
+            sum += d * d;
+        }
+
+        return Math.Sqrt(sum / first.Length);
+    }
 }
