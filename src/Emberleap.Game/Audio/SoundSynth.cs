@@ -173,7 +173,7 @@ public sealed partial class SoundSynth
                 break;
             }
 
-            var hz = startHz * Math.Exp(glide * i / length);
+            var hz = glide == 0 ? startHz : startHz * Math.Exp(glide * i / length);
             phase += 2 * Math.PI * hz / SampleRate;
             var value = timbre switch
             {
