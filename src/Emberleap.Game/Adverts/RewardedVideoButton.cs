@@ -82,7 +82,7 @@ public sealed class RewardedVideoButton : Component
             {
                 currency.Add(Currency.Coins, coinAward);
 
-                // Saved at once: a reward the player sat through must not wait for the next game over.
+                // Add has put the coins in this frame's commit already; saving writes every balance with them.
                 currency.Save();
                 OnAdReward?.Invoke(coinAward);
             }

@@ -124,10 +124,8 @@ public sealed class AchievementUI : Component
         Log.Info("CLAIMED achievement award");
         if (Achievement != null && CurrencyManager.Instance is { } currency)
         {
-            // Saved at once, as the rewarded advert does: a reward kept only in memory until the
-            // next game over is lost when the player closes the game from the menu.
+            // The balance reaches the store in this frame's commit, as every change of it does.
             currency.Add(Currency.Coins, Achievement.Coins);
-            currency.Save();
         }
 
         SoundManager.Instance?.PlaySound(ClaimSound, SoundVolume);

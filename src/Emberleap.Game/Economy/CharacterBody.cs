@@ -1,3 +1,4 @@
+using Emberleap.Game.Core;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 
@@ -15,6 +16,8 @@ public sealed class CharacterBody : Component
 
     /// <summary>Where the stored skin is looked up.</summary>
     public SkinShopData? SkinShopData;
+
+    private const string SkinRule = "the name of one of the shop's skins, or nothing";
 
     private Animator? activeAnimator;
 
@@ -45,14 +48,17 @@ public sealed class CharacterBody : Component
 
     protected override void OnFirstFrame()
     {
-        string stored = Store.GetString(CharacterSkinItem.ActiveSkinKey, "");
-        if (stored.Length == 0)
+        if (SkinShopData == null)
         {
             return;
         }
 
-        // A name no skin carries any more (a skin was removed) leaves the model of the scene on.
-        SkinShopData?.GetSkinByName(stored)?.Equip();
+        // A name no skin carries (an edited save, a skin removed) is set aside and the model of the scene stays on.
+        string stored = StoredValues.ReadName(Store, CharacterSkinItem.ActiveSkinKey, SkinShopData.IsKnownSkin, SkinRule);
+        if (stored.Length > 0)
+        {
+            SkinShopData.GetSkinByName(stored)?.Equip();
+        }
     }
 
     private void CharacterSkinItem_OnEquip(CharacterSkinItem skin)

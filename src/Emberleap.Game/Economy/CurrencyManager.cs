@@ -5,7 +5,8 @@ namespace Emberleap.Game.Economy;
 
 /// <summary>
 /// The player's coin and diamond balances: read from the store at creation, held in memory, announced on
-/// every change, and written back at game over, after every spending and when asked to.
+/// every change, and written to the store in the frame they change, so that frame's commit keeps
+/// them; also written at game over and when asked to.
 /// </summary>
 public sealed class CurrencyManager : Singleton<CurrencyManager>
 {
@@ -28,17 +29,28 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
 
     public int GetTotal(Currency type) => CurrencyHolder.TryGetValue(type, out int value) ? value : 0;
 
-    /// <summary>Adds to the balance and announces it; the store sees it at the next save.</summary>
+    /// <summary>Adds to the balance, announces it, and writes a changed balance to the store with this frame's changes.</summary>
     public void Add(Currency type, int amount)
     {
-        CurrencyHolder[type] = Saturate((long)GetTotal(type) + amount);
+        int before = GetTotal(type);
+        CurrencyHolder[type] = Saturate((long)before + amount);
         OnChange(type);
+
+        // Coins picked up in a long run are kept by the frame that took them, not only at its game
+        // over, so a crash or a kill mid-run loses none.
+        if (GetTotal(type) != before)
+        {
+            Store.SetInt(type.ToString(), GetTotal(type));
+        }
     }
 
-    /// <summary>Spends from the balance, never below 0, announces it and saves. Callers test affordability first.</summary>
+    /// <summary>
+    /// Spends from the balance, never below 0, announces it and saves. Callers test affordability
+    /// first; a negative amount spends nothing, so no price can add coins.
+    /// </summary>
     public void Remove(Currency type, int amount)
     {
-        int balance = Saturate((long)GetTotal(type) - amount);
+        int balance = Saturate((long)GetTotal(type) - Math.Max(amount, 0));
         if (balance < 0)
         {
             balance = 0;
@@ -63,7 +75,7 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
         base.OnCreate();
         foreach (var currency in AllCurrencies)
         {
-            int value = Store.GetInt(currency.ToString(), 0);
+            int value = StoredValues.ReadCount(Store, currency.ToString());
             CurrencyHolder[currency] = value;
             Log.Info("[CurrencyManager]  " + currency + ": " + value);
         }

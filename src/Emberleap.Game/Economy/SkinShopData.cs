@@ -7,6 +7,9 @@ public class SkinShopData
 {
     public List<CharacterSkinItem> Items = [];
 
+    /// <summary>Whether a skin on sale carries exactly <paramref name="name"/>.</summary>
+    public bool IsKnownSkin(string name) => GetSkinByName(name) != null;
+
     /// <summary>The first skin whose name is exactly <paramref name="name"/> (letter case counts), or null.</summary>
     public CharacterSkinItem? GetSkinByName(string name)
     {

@@ -37,9 +37,9 @@ public sealed class ScoreManager : Singleton<ScoreManager>
         OnScoreChanged?.Invoke(0);
     }
 
-    public int GetHighScore() => Store.GetInt(HighScoreKey, 0);
+    public int GetHighScore() => StoredValues.ReadCount(Store, HighScoreKey);
 
-    public int GetLastScore() => Store.GetInt(LastScoreKey, 0);
+    public int GetLastScore() => StoredValues.ReadCount(Store, LastScoreKey);
 
     protected override void OnActivate() => GameManager.OnLoseGame += GameManager_OnLoseGame;
 
@@ -49,7 +49,7 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     private void SaveScore()
     {
-        if (Score > Store.GetInt(HighScoreKey, 0))
+        if (Score > GetHighScore())
         {
             Store.SetInt(HighScoreKey, Score);
         }

@@ -1,3 +1,4 @@
+using Emberleap.Game.Core;
 using Emberleap.Platform;
 
 namespace Emberleap.Game.Upgrades;
@@ -20,11 +21,13 @@ public static class UpgradeSystem
     /// <summary>The number of levels of each kind; the rows that sell them stop at this one.</summary>
     public static int MaxLevel => UpgradeLevels;
 
-    /// <summary>The stored level of <paramref name="type"/>; 1 when it was never bought.</summary>
-    public static int GetUpgradeLevel(UpgradeType type) => Engine.Current.Store.GetInt(TypeToPrefName(type), 1);
+    private const string LevelRule = "an upgrade level is 1 to 4";
 
-    /// <summary>Stores the present level plus one. The rows that sell upgrades keep it within the levels.</summary>
-    public static void Upgrade(UpgradeType type) => Engine.Current.Store.SetInt(TypeToPrefName(type), GetUpgradeLevel(type) + 1);
+    /// <summary>The stored level of <paramref name="type"/>; 1 when it was never bought, or when the save holds no level from 1 to 4.</summary>
+    public static int GetUpgradeLevel(UpgradeType type) => StoredValues.ReadInt(Engine.Current.Store, TypeToPrefName(type), 1, 1, UpgradeLevels, LevelRule);
+
+    /// <summary>Stores the present level plus one, up to the last level; the rows that sell upgrades stop offering it there.</summary>
+    public static void Upgrade(UpgradeType type) => Engine.Current.Store.SetInt(TypeToPrefName(type), Math.Min(GetUpgradeLevel(type) + 1, UpgradeLevels));
 
     /// <summary>
     /// Each level adds a quarter of <paramref name="maxUpgradePercentage"/> to <paramref name="initialValue"/>,

@@ -22,6 +22,16 @@ public abstract class KeyValueStore : IDisposable
 
     public abstract bool HasKey(string key);
 
+    /// <summary>What the key holds, so a reader can tell a value of the other kind from a missing one.</summary>
+    public abstract StoredKind KindOf(string key);
+
+    /// <summary>
+    /// The value under the key is one the game cannot use (<paramref name="reason"/> says what a
+    /// usable one is): it is reported by key, kept aside, and the key is cleared, so it reads as
+    /// missing, that is as its default, from now on. Nothing when the key is missing.
+    /// </summary>
+    public abstract void SetAside(string key, string reason);
+
     public abstract void DeleteKey(string key);
 
     public abstract void DeleteAll();

@@ -4,9 +4,13 @@ namespace Emberleap.Platform.Storage;
 public sealed class MemoryKeyValueStore : KeyValueStore
 {
     private readonly Dictionary<string, StoredValue> entries = new(StringComparer.Ordinal);
+    private readonly List<(string Key, string Value, string Reason)> setAside = [];
     private int writeCount;
 
     public override int WriteCount => writeCount;
+
+    /// <summary>Each value set aside so far, in words, with the reason it could not be used.</summary>
+    public IReadOnlyList<(string Key, string Value, string Reason)> SetAsideValues => setAside;
 
     public override int GetInt(string key, int fallback = 0)
     {
@@ -39,6 +43,28 @@ public sealed class MemoryKeyValueStore : KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         return entries.ContainsKey(key);
+    }
+
+    public override StoredKind KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!entries.TryGetValue(key, out StoredValue stored))
+        {
+            return StoredKind.Missing;
+        }
+
+        return stored.Text is null ? StoredKind.Integer : StoredKind.Text;
+    }
+
+    public override void SetAside(string key, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(reason);
+        if (entries.TryGetValue(key, out StoredValue stored))
+        {
+            setAside.Add((key, stored.Text ?? stored.Int.ToString(System.Globalization.CultureInfo.InvariantCulture), reason));
+            DeleteKey(key);
+        }
     }
 
     public override void DeleteKey(string key)

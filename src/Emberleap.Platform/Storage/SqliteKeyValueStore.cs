@@ -192,6 +192,35 @@ public sealed class SqliteKeyValueStore : KeyValueStore
 
     public override bool HasKey(string key) => Read(key).Kind != EntryKind.Missing;
 
+    public override StoredKind KindOf(string key) => Read(key).Kind switch
+    {
+        EntryKind.Int => StoredKind.Integer,
+        EntryKind.Text => StoredKind.Text,
+        EntryKind.Unreadable => StoredKind.Unreadable,
+        _ => StoredKind.Missing,
+    };
+
+    public override void SetAside(string key, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        Entry entry = Read(key);
+        if (entry.Kind == EntryKind.Missing)
+        {
+            return;
+        }
+
+        // An unreadable value was reported when it was read; a usable kind out of its range is reported here.
+        if (unreadableInFile.Add(key))
+        {
+            string what = entry.Kind == EntryKind.Int
+                ? entry.Number.ToString(CultureInfo.InvariantCulture)
+                : $"the text '{entry.Text}'";
+            reportWarning($"The save file '{FilePath}' holds {what} under '{key}', which the game cannot use ({reason}); it uses the default and keeps the old value in the table {SetAsideTable} of the file");
+        }
+
+        Change(key, default);
+    }
+
     public override void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -33,7 +33,7 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void Adding_announces_the_new_balance_and_writes_nothing()
+    public void Adding_announces_the_new_balance_and_stores_it_unless_nothing_changed()
     {
         var store = new MemoryKeyValueStore();
         using var world = new LevelWorld(_ => { }, store);
@@ -49,8 +49,9 @@ public class CurrencyManagerTests
 
         Assert.Equal([5, 5], coins);
         Assert.Equal([2], diamonds);
-        Assert.Equal(writes, store.WriteCount);
-        Assert.False(store.HasKey("Coins"));
+        Assert.Equal(writes + 2, store.WriteCount);
+        Assert.Equal(5, store.GetInt("Coins"));
+        Assert.Equal(2, store.GetInt("Diamonds"));
     }
 
     [Fact]
@@ -72,39 +73,35 @@ public class CurrencyManagerTests
     }
 
     [Fact]
-    public void The_store_is_written_at_game_over_after_a_removal_and_on_an_explicit_save_only()
+    public void Each_coin_of_a_run_is_stored_by_the_frame_that_took_it_and_spending_and_saves_store_too()
     {
         var store = new MemoryKeyValueStore();
         using var world = new LevelWorld(_ => { }, store);
         world.Step();
         int writes = store.WriteCount;
 
-        for (int i = 0; i < 7; i++)
+        for (int i = 1; i <= 7; i++)
         {
             LevelWorld.Currency.Add(Currency.Coins, 1);
+            Assert.Equal(i, store.GetInt("Coins"));
             world.Step();
         }
 
-        Assert.Equal(writes, store.WriteCount);
-        Assert.False(store.HasKey("Coins"));
+        Assert.Equal(writes + 7, store.WriteCount);
 
         LevelWorld.Game.GameOver();
         Assert.Equal(7, store.GetInt("Coins"));
-        Assert.Equal(writes + 2, store.WriteCount);
 
         LevelWorld.Currency.Remove(Currency.Coins, 2);
         Assert.Equal(5, store.GetInt("Coins"));
-        Assert.Equal(writes + 4, store.WriteCount);
 
-        LevelWorld.Currency.Add(Currency.Coins, 10);
-        Assert.Equal(5, store.GetInt("Coins"));
-        LevelWorld.Currency.Save();
-        Assert.Equal(15, store.GetInt("Coins"));
-        Assert.Equal(writes + 6, store.WriteCount);
+        // A negative price spends nothing rather than paying out.
+        LevelWorld.Currency.Remove(Currency.Coins, -150);
+        Assert.Equal(5, LevelWorld.Currency.GetTotal(Currency.Coins));
     }
 
     [Fact]
-    public void Coins_of_a_run_that_never_reaches_game_over_are_not_in_the_store_next_time()
+    public void Coins_of_a_run_that_never_reaches_game_over_are_in_the_store_next_time()
     {
         var store = new MemoryKeyValueStore();
         using (var world = new LevelWorld(_ => { }, store))
@@ -114,7 +111,7 @@ public class CurrencyManagerTests
         }
 
         using var next = new LevelWorld(_ => { }, store);
-        Assert.Equal(0, LevelWorld.Currency.GetTotal(Currency.Coins));
+        Assert.Equal(4, LevelWorld.Currency.GetTotal(Currency.Coins));
     }
 
     [Fact]
@@ -129,6 +126,7 @@ public class CurrencyManagerTests
 
         LevelWorld.Currency.Remove(Currency.Coins, int.MinValue);
         Assert.Equal(int.MaxValue, LevelWorld.Currency.GetTotal(Currency.Coins));
+        Assert.Equal(int.MaxValue, store.GetInt("Coins"));
     }
 
     [Fact]

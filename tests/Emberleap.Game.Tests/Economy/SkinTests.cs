@@ -107,7 +107,7 @@ public class SkinTests
     }
 
     [Fact]
-    public void A_stored_skin_is_put_on_before_the_first_frame_and_a_stale_name_changes_nothing()
+    public void A_stored_skin_is_put_on_before_the_first_frame_and_a_stale_name_is_set_aside_leaving_the_scene_model()
     {
         var store = new MemoryKeyValueStore();
         store.SetString("activeskin", "Red");
@@ -124,7 +124,8 @@ public class SkinTests
         {
             world.Game.Step();
             Assert.Equal(["First", "Second", "Off"], world.ModelNames());
-            Assert.Equal("Removed", store.GetString("activeskin"));
+            Assert.False(store.HasKey("activeskin"));
+            Assert.Equal(("activeskin", "Removed"), store.SetAsideValues.Select(v => (v.Key, v.Value)).Single());
         }
     }
 

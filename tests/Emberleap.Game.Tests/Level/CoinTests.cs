@@ -56,9 +56,8 @@ public class CoinTests
         Assert.Equal(Speed, body.Velocity.X, 3);
         Assert.True(player.Transform.Position.X > 3f);
 
-        // Coins reach the store at game over, not when they are touched.
-        Assert.Equal(writes, store.WriteCount);
-        LevelWorld.Game.GameOver();
+        // The coin reached the store in the frame it was touched, not only at game over.
+        Assert.Equal(writes + 1, store.WriteCount);
         Assert.Equal(1, store.GetInt("Coins"));
     }
 

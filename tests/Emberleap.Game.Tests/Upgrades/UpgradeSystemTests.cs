@@ -46,10 +46,10 @@ public class UpgradeSystemTests
         Assert.False(store.HasKey("upgrade_MoreCoinDrops"));
         Assert.False(store.HasKey("upgrade_MoreJetpacks"));
 
-        // The rows stop selling at the last level; the system itself sets no limit.
+        // The rows stop selling at the last level, and the system never stores one beyond it.
         store.SetInt("upgrade_MoreJetpacks", 4);
         UpgradeSystem.Upgrade(UpgradeType.MoreJetpacks);
-        Assert.Equal(5, UpgradeSystem.GetUpgradeLevel(UpgradeType.MoreJetpacks));
+        Assert.Equal(4, store.GetInt("upgrade_MoreJetpacks"));
     }
 
     [Fact]
