@@ -74,9 +74,9 @@ internal sealed class FrameRenderer : IDisposable
         pictures.RenderPending(engine, scene);
         Raylib.BeginDrawing();
         scene.Gather(engine);
-        DrawContents(engine, width, height, Raylib_cs.Color.White);
+        DrawContents(engine, width, height, Raylib_cs.Color.White, backdrop: false);
         var onWhite = Raylib.LoadImageFromScreen();
-        DrawContents(engine, width, height, Raylib_cs.Color.Black);
+        DrawContents(engine, width, height, Raylib_cs.Color.Black, backdrop: false);
         var onBlack = Raylib.LoadImageFromScreen();
         try
         {
@@ -99,10 +99,10 @@ internal sealed class FrameRenderer : IDisposable
         scene.Dispose();
     }
 
-    private void DrawContents(Engine engine, int width, int height, Raylib_cs.Color background)
+    private void DrawContents(Engine engine, int width, int height, Raylib_cs.Color background, bool backdrop = true)
     {
         Raylib.ClearBackground(background);
-        scene.Draw(engine, width, height);
+        scene.Draw(engine, width, height, backdrop);
         interfaceRenderer.Draw(engine, width, height);
         advertCard.Draw(adverts, width, height);
         saveProblem.Draw(engine.Store, width, height);

@@ -29,6 +29,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly LitShader shader;
     private readonly GlowPass glow;
+    private readonly SkyRenderer sky = new();
     private readonly MeshLibrary meshes;
     private readonly Texture2D particleTexture;
     private readonly List<ParticleEmitter> emitters = [];
@@ -124,8 +125,12 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Draws what <see cref="Gather"/> found into a picture of <paramref name="width"/> × <paramref name="height"/>.</summary>
-    public void Draw(Engine engine, int width, int height)
+    /// <summary>
+    /// Draws what <see cref="Gather"/> found into a picture of <paramref name="width"/> × <paramref name="height"/>,
+    /// behind it the scene's sky and skyline unless <paramref name="backdrop"/> is false (the capture tool
+    /// leaves them out with the background, so they show through where it does).
+    /// </summary>
+    public void Draw(Engine engine, int width, int height, bool backdrop = true)
     {
         if (camera == null)
         {
@@ -151,6 +156,11 @@ internal sealed class SceneRenderer : IDisposable
             shader.SetEffects(time, glowPass: true, lavaTop, ToVector3(lavaColor), underglow);
             DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
             GlowPass.End();
+        }
+
+        if (backdrop && settings.Skyline is { } skyline)
+        {
+            sky.Draw(camera, skyline, camera.BackgroundColor, time, width, height, particleTexture.Id);
         }
 
         shader.SetEffects(time, glowPass: false, lavaTop, ToVector3(lavaColor), underglow);

@@ -35,6 +35,7 @@ public static class GameScene
         scene.Rendering.FogColor = Palette.Sky;
         scene.Rendering.FogStartDistance = FogStartDistance;
         scene.Rendering.FogEndDistance = FogEndDistance;
+        scene.Rendering.Skyline = LevelTuning.Skyline;
 
         scene.CreateObject(nameof(BootSceneChecker)).Add<BootSceneChecker>();
         AddLight(scene);

@@ -95,6 +95,22 @@ public static class LevelTuning
     public static readonly Color LavaDeep = Color.FromHex("#D8300C");
     public static readonly Color BurstStart = Color.FromHex("#FFC247");
     public static readonly Color BurstEnd = Color.FromHex("#FF5722").WithAlpha(0f);
+    /// <summary>
+    /// The volcanic country round the course: a low ridge near by, smoking volcanoes behind it and
+    /// great ones far off, each row lighter with distance.
+    /// </summary>
+    public static readonly Skyline Skyline = new()
+    {
+        Layers =
+        [
+            new SkylineLayer(Distance: 70f, RidgeHeight: 6f, PeakHeight: 11f, PeakSpacing: 85f, Shade: 0.82f, Seed: 3, Smoke: false),
+            new SkylineLayer(Distance: 140f, RidgeHeight: 10f, PeakHeight: 26f, PeakSpacing: 150f, Shade: 0.62f, Seed: 11, Smoke: true),
+            new SkylineLayer(Distance: 300f, RidgeHeight: 16f, PeakHeight: 58f, PeakSpacing: 290f, Shade: 0.42f, Seed: 23, Smoke: true),
+        ],
+        ZenithShade = 0.38f,
+        HorizonGlow = 0.35f,
+    };
+
     public static readonly Color FogColorWithLava = Color.FromHex("#8E3A22");
     public static readonly Color Coin = Color.FromHex("#FFC928");
     public static readonly Color JetpackTank = Color.FromHex("#C62828");

@@ -5,7 +5,8 @@ namespace Emberleap.Game.Content;
 /// <summary>The colours of the run's scene: sky, floor, obstacles, the default character and the light.</summary>
 public static class Palette
 {
-    public static readonly Color Sky = Color.FromHex("#5B8FC7");
+    /// <summary>Dusk over the volcanoes: the fog and the camera's background before the lava rises.</summary>
+    public static readonly Color Sky = Color.FromHex("#725A78");
     public static readonly Color Ambient = Color.FromHex("#8A93A8");
     public static readonly Color Light = Color.FromHex("#FFF3E0");
     public static readonly Color Floor = Color.FromHex("#4C5A4A");

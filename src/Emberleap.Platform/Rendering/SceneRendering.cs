@@ -1,6 +1,6 @@
 namespace Emberleap.Platform.Rendering;
 
-/// <summary>A scene's drawing settings: linear distance fog and ambient light.</summary>
+/// <summary>A scene's drawing settings: linear distance fog, ambient light and what stands far behind everything.</summary>
 public sealed class SceneRendering
 {
     public bool FogEnabled { get; set; }
@@ -15,4 +15,7 @@ public sealed class SceneRendering
 
     /// <summary>From 0 to 1: how strongly a glowing molten surface (<see cref="SurfacePattern.Lava"/>) lights what stands over it.</summary>
     public float UnderglowStrength { get; set; }
+
+    /// <summary>The sky and far silhouettes drawn behind the scene; none leaves the camera's plain background colour.</summary>
+    public Skyline? Skyline { get; set; }
 }
