@@ -39,8 +39,8 @@ internal static class Program
         try
         {
             folder = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
-            OutputFileCheck.ThrowIfUnwritable("report", options.ReportPath);
-            OutputFileCheck.ThrowIfUnwritable("screenshot", options.ScreenshotPath);
+            OutputFile.ThrowIfUnwritable("report", options.ReportPath);
+            OutputFile.ThrowIfUnwritable("screenshot", options.ScreenshotPath, ".png");
 
             // Before the log or the save is touched: a second game on the folder changes nothing in it.
             folderLock = DataFolderLock.Acquire(folder);
@@ -55,7 +55,10 @@ internal static class Program
         {
             string logPath = Path.Combine(folder, LogFileName);
             string? rotation = EngineLog.Rotate(logPath, KeptLogs);
-            var log = new EngineLog(Console.Out, logPath, capture: false, errorConsole: Console.Error);
+            // A file written to standard output has it to itself; the log's lines go to standard error.
+            bool outputClaimed = options.ReportPath == OutputFile.StandardOutput || options.ScreenshotPath == OutputFile.StandardOutput;
+            var console = outputClaimed ? OutputFile.ClaimStandardOutput() : Console.Out;
+            var log = new EngineLog(console, logPath, capture: false, errorConsole: Console.Error);
             if (rotation != null)
             {
                 log.Warning(rotation);

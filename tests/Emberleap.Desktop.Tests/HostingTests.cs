@@ -88,7 +88,7 @@ public sealed class HostingTests
         Assert.False(limits.Reached(5, stats));
         stats.RecordGameOver(30);
         Assert.True(limits.Reached(5, stats));
-        Assert.Equal(30, stats.BestScore);
+        Assert.Equal(30, stats.SessionBestScore);
         Assert.False(new RunLimits().HasLimit);
     }
 }

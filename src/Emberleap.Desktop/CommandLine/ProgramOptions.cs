@@ -21,6 +21,9 @@ public sealed record ProgramOptions
     public const string NoDisplayMessage =
         "emberleap: no display found: set DISPLAY (for example run under Xvfb) or pass --headless";
 
+    /// <summary>The path that names standard output for <c>--report</c> and <c>--screenshot</c>.</summary>
+    public const string StandardOutputPath = "-";
+
     private const int HelpWidth = 100;
 
     /// <summary>The build's version, as <c>--version</c> prints it (the source revision after a '+').</summary>
@@ -72,8 +75,8 @@ public sealed record ProgramOptions
         var runs = CountOption("--runs", "Stop after N finished runs");
         var frames = CountOption("--frames", "Stop after N frames");
         var seed = SeedOption();
-        var report = PathOption("--report", "FILE", "Write a JSON summary of the session to FILE at exit");
-        var screenshot = PathOption("--screenshot", "FILE", "Write the window's picture to FILE after --frames frames (or at exit)");
+        var report = PathOption("--report", "FILE", "Write a JSON summary of the session to FILE at exit ('-' for standard output)");
+        var screenshot = PathOption("--screenshot", "FILE", "Write the window's picture to FILE (a .png, or '-' for standard output) after --frames frames (or at exit)");
         var capture = CountOption("--capture", "With --dev: write N frames with see-through backgrounds under Screenshots/, ending at --frames (F9 captures too)");
         var noAdverts = Flag("--no-adverts", "Never make an advert ready");
         var fullscreen = Flag("--fullscreen", "Start in full screen");
@@ -117,6 +120,11 @@ public sealed record ProgramOptions
         if (problem is null && result.GetValue(headless) && result.GetValue(screenshot) is not null)
         {
             problem = "--screenshot: there is no window to take a picture of with --headless";
+        }
+
+        if (problem is null && result.GetValue(report) == StandardOutputPath && result.GetValue(screenshot) == StandardOutputPath)
+        {
+            problem = "--report, --screenshot: only one of them can write to standard output ('-')";
         }
 
         if (problem is null && result.GetValue(capture) is not null && (!result.GetValue(dev) || result.GetValue(headless)))
@@ -241,8 +249,9 @@ public sealed record ProgramOptions
                     return null;
                 }
 
-                // Most likely the path was left out and the next option taken in its place.
-                if (text.StartsWith('-'))
+                // Most likely the path was left out and the next option taken in its place. A lone
+                // '-' is standard output, for the files the session writes.
+                if (text.StartsWith('-') && !(text == StandardOutputPath && what == "file"))
                 {
                     argument.AddError($"{name}: expected a {what} path, got '{text}' (write ./{text} for a path that starts with '-')");
                     return null;

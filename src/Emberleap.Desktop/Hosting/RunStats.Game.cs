@@ -1,7 +1,9 @@
 using Emberleap.Game.Content;
+using Emberleap.Game.Core;
 using Emberleap.Game.Development;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
+using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;
 using Emberleap.Platform;
 
@@ -22,6 +24,9 @@ public sealed partial class RunStats
     /// <summary>The equipped skin's name in the store, as of <see cref="ReadSaves"/>; empty before any is equipped.</summary>
     public string ActiveSkin { get; private set; } = "";
 
+    /// <summary>The best score the store holds, of this session or an earlier one, as of <see cref="ReadSaves"/>.</summary>
+    public int StoredBestScore { get; private set; }
+
     /// <summary>Reads what the session has left in the store; before the report is written, while the store is open.</summary>
     public void ReadSaves()
     {
@@ -32,6 +37,7 @@ public sealed partial class RunStats
 
         SkinsOwned = Skins.ShopData(connected).CountOwned(connected.Store);
         ActiveSkin = connected.Store.GetString(CharacterSkinItem.ActiveSkinKey, "");
+        StoredBestScore = StoredValues.ReadCount(connected.Store, ScoreManager.HighScoreKey);
         foreach (var kind in Enum.GetValues<UpgradeType>())
         {
             UpgradeLevels[kind.ToString()] = UpgradeSystem.GetUpgradeLevel(kind);

@@ -51,7 +51,7 @@ public sealed partial class RunStats
     public readonly SortedDictionary<string, int> UpgradeLevels = new(StringComparer.Ordinal);
 
     /// <summary>The best score of this session's finished runs; 0 before the first.</summary>
-    public int BestScore
+    public int SessionBestScore
     {
         get
         {

@@ -9,17 +9,11 @@ public static class SessionReport
     {
         ArgumentNullException.ThrowIfNull(stats);
         ArgumentNullException.ThrowIfNull(meter);
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
+        ArgumentNullException.ThrowIfNull(path);
 
-        // Written next to the target and moved over it, so a reader never sees half a report.
-        var temporary = full + ".tmp";
-        using (var stream = File.Create(temporary))
-        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        // Made whole in memory and handed over at once: a reader never sees half a report.
+        var contents = new MemoryStream();
+        using (var json = new Utf8JsonWriter(contents, new JsonWriterOptions { Indented = true }))
         {
             var times = meter.StepTimes();
             var bytes = meter.BytesPerStep();
@@ -33,7 +27,8 @@ public static class SessionReport
             }
 
             json.WriteEndArray();
-            json.WriteNumber("bestScore", stats.BestScore);
+            json.WriteNumber("bestScore", stats.StoredBestScore);
+            json.WriteNumber("sessionBestScore", stats.SessionBestScore);
             json.WriteNumber("coinsCollected", stats.CoinsCollected);
             json.WriteNumber("jumps", stats.Jumps);
             json.WriteNumber("jetpackFlights", stats.JetpackFlights);
@@ -89,7 +84,7 @@ public static class SessionReport
             json.WriteEndObject();
         }
 
-        File.Move(temporary, full, overwrite: true);
+        OutputFile.Write(path, contents.GetBuffer().AsSpan(0, (int)contents.Length));
     }
 
     /// <summary>The window's frames as a player saw them, after the first (reported on its own), and every long frame with its phases.</summary>

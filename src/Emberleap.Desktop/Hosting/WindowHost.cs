@@ -111,6 +111,7 @@ internal static class WindowHost
         var input = new InputMapper();
         string? capture = null;
         bool screenshotTaken = false;
+        bool screenshotFailed = false;
         var sequence = new CaptureSequence();
         engine.Draw = () =>
         {
@@ -122,6 +123,11 @@ internal static class WindowHost
             else
             {
                 renderer.DrawFrame(engine, capture);
+                if (capture != null && renderer.LastCaptureProblem is { } problem)
+                {
+                    engine.Log.Error($"Cannot write the screenshot '{capture}': {problem}");
+                    screenshotFailed |= capture == options.ScreenshotPath;
+                }
             }
 
             session.Meter.EndDraw();
@@ -200,17 +206,16 @@ internal static class WindowHost
 
         if (options.ScreenshotPath != null && !screenshotTaken)
         {
-            // The session ended another way (window closed, run limit): the picture is the frame as it stands.
+            // The session ended another way (window closed, run limit, a signal): the picture is the frame as it stands.
             renderer.DrawFrame(engine, options.ScreenshotPath);
+            if (renderer.LastCaptureProblem is { } problem)
+            {
+                engine.Log.Error($"Cannot write the screenshot '{options.ScreenshotPath}': {problem}");
+                screenshotFailed = true;
+            }
         }
 
-        if (options.ScreenshotPath != null && !File.Exists(options.ScreenshotPath))
-        {
-            engine.Log.Error($"The screenshot '{options.ScreenshotPath}' could not be written.");
-            return 1;
-        }
-
-        return 0;
+        return screenshotFailed ? 1 : 0;
     }
 
     private static void PlayRumble(Platform.Engine engine)

@@ -1,3 +1,4 @@
+using Emberleap.Desktop.Hosting;
 using Emberleap.Platform;
 using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Rendering;
@@ -45,6 +46,9 @@ internal sealed class FrameRenderer : IDisposable
             pictures.Prepare(Pictures.OfModel(folder, template.Name));
         }
     }
+
+    /// <summary>Why the last picture asked of <see cref="DrawFrame"/> could not be written, or null when it was.</summary>
+    public string? LastCaptureProblem { get; private set; }
 
     /// <summary>Draws the engine's scenes and interface; writes the picture to <paramref name="capturePath"/> when given.</summary>
     public void DrawFrame(Engine engine, string? capturePath = null)
@@ -109,13 +113,18 @@ internal sealed class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    /// <summary>Writes what has been drawn so far (the frame about to be shown) to a PNG.</summary>
-    private static void Capture(string path)
+    /// <summary>Writes what has been drawn so far (the frame about to be shown) to a PNG; a failure is kept in <see cref="LastCaptureProblem"/>.</summary>
+    private void Capture(string path)
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
             Export(image, path);
+            LastCaptureProblem = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastCaptureProblem = e.Message;
         }
         finally
         {
@@ -123,18 +132,28 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
-    private static void Export(Image image, string path)
+    /// <summary>Writes <paramref name="image"/> as a PNG through <see cref="OutputFile"/>, so whatever stands at the path is kept or replaced whole.</summary>
+    private static unsafe void Export(Image image, string path)
     {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8)
         {
-            Directory.CreateDirectory(folder);
+            png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         }
 
-        if (!Raylib.ExportImage(image, full))
+        if (png == null || size <= 0)
         {
-            throw new IOException($"Cannot write the screenshot '{full}'.");
+            throw new IOException($"Cannot make the picture for '{path}'.");
+        }
+
+        try
+        {
+            OutputFile.Write(path, new ReadOnlySpan<byte>(png, size));
+        }
+        finally
+        {
+            Raylib.MemFree(png);
         }
     }
 }

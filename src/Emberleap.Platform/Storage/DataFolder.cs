@@ -53,6 +53,13 @@ public static class DataFolder
         try
         {
             folder = Path.GetFullPath(path);
+            if (FileInTheWay(folder) is { } file)
+            {
+                throw new DataFolderException(file == folder
+                    ? $"Cannot use the data folder '{folder}': it is a file, not a folder"
+                    : $"Cannot use the data folder '{folder}': '{file}' is a file, not a folder");
+            }
+
             Directory.CreateDirectory(folder);
             string probe = Path.Combine(folder, ".write-probe-" + Guid.NewGuid().ToString("N"));
             using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
@@ -71,5 +78,24 @@ public static class DataFolder
         {
             throw new DataFolderException($"Cannot use the data folder '{folder}': {e.Message}", e);
         }
+    }
+
+    /// <summary>The folder itself or the nearest of its parents that exists, when that is a file.</summary>
+    private static string? FileInTheWay(string folder)
+    {
+        for (string? at = folder; at != null; at = Path.GetDirectoryName(at))
+        {
+            if (Directory.Exists(at))
+            {
+                return null;
+            }
+
+            if (File.Exists(at))
+            {
+                return at;
+            }
+        }
+
+        return null;
     }
 }

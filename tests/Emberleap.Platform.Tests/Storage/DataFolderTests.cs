@@ -52,16 +52,16 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("taken")]
-    [InlineData("taken/emberleap")]
-    public void A_file_in_the_way_fails_with_the_folder_named(string relative)
+    [InlineData("taken", "it is a file, not a folder")]
+    [InlineData("taken/emberleap", "'{taken}' is a file, not a folder")]
+    public void A_file_in_the_way_fails_with_the_folder_named_and_says_it_is_a_file(string relative, string reason)
     {
         File.WriteAllText(folder.Combine("taken"), "a file, not a folder");
         string path = folder.Combine(relative);
 
         var failure = Assert.Throws<DataFolderException>(() => DataFolder.Prepare(path));
 
-        Assert.StartsWith($"Cannot use the data folder '{path}': ", failure.Message, StringComparison.Ordinal);
+        Assert.Equal($"Cannot use the data folder '{path}': {reason.Replace("{taken}", folder.Combine("taken"), StringComparison.Ordinal)}", failure.Message);
     }
 
     [Fact]
