@@ -11,8 +11,8 @@ namespace Emberleap.Game.Interface;
 /// </summary>
 public sealed class TweenElement : Component
 {
-    public float InDelay = 0;
-    public float OutDelay = 0;
+    public float InDelay;
+    public float OutDelay;
     public Direction InDirection = Direction.None;
     public Ease EaseIn = Ease.Linear;
     public ScaleEffect InScaleEffect = ScaleEffect.None;

@@ -12,7 +12,7 @@ public sealed class Slider : Component, IPointerTarget
 {
     private float value;
 
-    public float MinValue = 0;
+    public float MinValue;
 
     public float MaxValue = 1;
 
