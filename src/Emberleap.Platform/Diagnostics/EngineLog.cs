@@ -182,7 +182,7 @@ public sealed class EngineLog : IDisposable
         CloseFile();
     }
 
-    private static Stream? OpenFile(string? filePath, TextWriter? errorConsole)
+    private static FileStream? OpenFile(string? filePath, TextWriter? errorConsole)
     {
         if (filePath == null)
         {
