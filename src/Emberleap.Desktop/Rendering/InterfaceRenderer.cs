@@ -204,7 +204,7 @@ internal sealed class InterfaceRenderer
         FillRect(screen, radius, ray);
     }
 
-    private void DrawSlider(Slider slider, Rectangle screen, float alpha)
+    private static void DrawSlider(Slider slider, Rectangle screen, float alpha)
     {
         float radius = screen.Height * 0.5f;
         FillRect(screen, radius, slider.BackgroundColor.ToRaylib(alpha));
@@ -223,7 +223,7 @@ internal sealed class InterfaceRenderer
         }
     }
 
-    private void DrawToggle(Toggle toggle, Rectangle screen, float alpha)
+    private static void DrawToggle(Toggle toggle, Rectangle screen, float alpha)
     {
         // A switch at the right end of the toggle's rect, as tall as the rect allows.
         float h = MathF.Min(screen.Height * 0.7f, screen.Width / 1.8f);

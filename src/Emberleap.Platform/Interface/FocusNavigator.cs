@@ -222,7 +222,7 @@ public sealed class FocusNavigator
         _ => false,
     };
 
-    private bool TakesInput(Component component)
+    private static bool TakesInput(Component component)
     {
         if (component.IsDestroyed || !IsFocusable(component))
         {

@@ -199,7 +199,7 @@ public sealed partial class PhysicsWorld
         Place(state);
     }
 
-    private void Unbind(ColliderState state)
+    private static void Unbind(ColliderState state)
     {
         if (!state.Bound)
         {
