@@ -80,6 +80,7 @@ internal static class Program
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1031:Do not catch general exception types", Justification = "The program's last line of defence: any failure is logged, written out and ends the run with the crash code.")]
     private static int Run(ProgramOptions options, string folder, EngineLog log, SqliteKeyValueStore store)
     {
         GameSession? session = null;
