@@ -1,5 +1,4 @@
 using System.Numerics;
-using Emberleap.Platform;
 using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;

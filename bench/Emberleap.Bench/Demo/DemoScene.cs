@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberleap.Game.Content;
-using Emberleap.Platform;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 

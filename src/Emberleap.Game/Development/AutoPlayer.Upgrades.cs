@@ -1,4 +1,3 @@
-using System.Numerics;
 using Emberleap.Game.Adverts;
 using Emberleap.Game.Interface;
 using Emberleap.Game.Upgrades;

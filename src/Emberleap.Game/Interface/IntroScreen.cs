@@ -2,7 +2,6 @@ using Emberleap.Game.Core;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Scenes;
 using Emberleap.Platform.Timing;
-using Emberleap.Platform.Tweening;
 
 namespace Emberleap.Game.Interface;
 

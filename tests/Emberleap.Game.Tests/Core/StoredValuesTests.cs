@@ -3,7 +3,6 @@ using Emberleap.Game.Economy;
 using Emberleap.Game.Run;
 using Emberleap.Game.Tests.Interface;
 using Emberleap.Game.Upgrades;
-using Emberleap.Platform.Interface;
 using Emberleap.Platform.Storage;
 
 namespace Emberleap.Game.Tests.Core;

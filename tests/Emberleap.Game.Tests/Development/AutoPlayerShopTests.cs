@@ -1,6 +1,5 @@
 using Emberleap.Game.Content;
 using Emberleap.Game.Development;
-using Emberleap.Game.Economy;
 using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Storage;

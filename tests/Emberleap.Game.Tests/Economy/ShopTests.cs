@@ -1,7 +1,6 @@
 using Emberleap.Game.Content;
 using Emberleap.Game.Content.Screens;
 using Emberleap.Game.Economy;
-using Emberleap.Game.Interface;
 using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Game.Tests.Interface;
 using Emberleap.Platform.Diagnostics;

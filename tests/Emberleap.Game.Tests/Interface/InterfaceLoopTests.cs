@@ -1,10 +1,8 @@
-using System.Numerics;
 using Emberleap.Game.Core;
 using Emberleap.Game.Interface;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Interface;
-using Emberleap.Platform.Objects;
 
 namespace Emberleap.Game.Tests.Interface;
 

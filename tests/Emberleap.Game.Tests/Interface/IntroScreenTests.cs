@@ -2,7 +2,6 @@ using Emberleap.Game.Content;
 using Emberleap.Game.Core;
 using Emberleap.Game.Interface;
 using Emberleap.Game.Tests.Fixtures;
-using Emberleap.Platform.Interface;
 using static Emberleap.Game.Core.GameManager;
 
 namespace Emberleap.Game.Tests.Interface;

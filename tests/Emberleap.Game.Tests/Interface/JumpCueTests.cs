@@ -1,6 +1,5 @@
 using Emberleap.Game.Interface;
 using Emberleap.Game.Run;
-using Emberleap.Platform.Interface;
 using Emberleap.Platform.Storage;
 
 namespace Emberleap.Game.Tests.Interface;

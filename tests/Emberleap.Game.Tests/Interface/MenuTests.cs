@@ -2,7 +2,6 @@ using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Interface;
-using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Input;

@@ -1,6 +1,5 @@
 using Emberleap.Game.Interface;
 using Emberleap.Platform.Interface;
-using Emberleap.Platform.Objects;
 
 namespace Emberleap.Game.Tests.Interface;
 

@@ -5,8 +5,6 @@ using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
-using Emberleap.Platform.Rendering;
-using Emberleap.Platform.Scenes;
 using Emberleap.Platform.Storage;
 
 namespace Emberleap.Game.Tests.Level;

@@ -3,7 +3,6 @@ using Emberleap.Game.Content;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Interface;
-using Emberleap.Platform.Objects;
 
 namespace Emberleap.Game.Tests.Level;
 

@@ -3,7 +3,6 @@ using Emberleap.Game.Audio;
 using Emberleap.Game.Content;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
-using Emberleap.Platform.Audio;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;

@@ -9,8 +9,6 @@ using Emberleap.Game.Run;
 using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Physics;
-using Emberleap.Platform.Rendering;
-using Emberleap.Platform.Scenes;
 
 namespace Emberleap.Game.Tests.Run;
 

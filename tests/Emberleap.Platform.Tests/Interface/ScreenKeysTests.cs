@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberleap.Platform.Input;
 using Emberleap.Platform.Interface;
-using Emberleap.Platform.Objects;
 
 namespace Emberleap.Platform.Tests.Interface;
 

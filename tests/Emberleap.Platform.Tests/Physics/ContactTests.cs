@@ -1,6 +1,5 @@
 using System.Numerics;
 using Emberleap.Platform.Maths;
-using Emberleap.Platform.Physics;
 using Casts = Emberleap.Platform.Physics.Physics;
 
 namespace Emberleap.Platform.Tests.Physics;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Scenes;
 

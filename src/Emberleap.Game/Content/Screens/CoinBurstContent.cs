@@ -1,7 +1,6 @@
 using System.Numerics;
 using Emberleap.Game.Economy;
 using Emberleap.Platform.Interface;
-using Emberleap.Platform.Objects;
 using static Emberleap.Game.Content.InterfaceStyle;
 using static Emberleap.Game.Content.Screens.ScreenParts;
 
