@@ -47,7 +47,7 @@ internal sealed class FairnessObserver
 
     public float TimeScale { get; private set; }
 
-    public float X { get; private set; }
+    public double X { get; private set; }
 
     public string Cause { get; private set; } = "alive";
 
@@ -105,7 +105,7 @@ internal sealed class FairnessObserver
         {
             Score = ScoreManager.Instance?.Score ?? 0;
             TimeScale = engine.Clock.TimeScale;
-            X = movement?.Transform.Position.X ?? 0f;
+            X = engine.Origin.TrueX(movement?.Transform.Position.X ?? 0f);
         }
 
         output.WriteLine(string.Create(c, $"RUN {seed} {(Died ? 1 : 0)} {Score} {TimeScale:F3} {X:F1} {frames} {MissedLandings} {Cause}"));
@@ -169,7 +169,7 @@ internal sealed class FairnessObserver
         Died = true;
         Score = ScoreManager.Instance?.Score ?? 0;
         TimeScale = engine.Clock.TimeScale;
-        X = movement?.Transform.Position.X ?? 0f;
+        X = engine.Origin.TrueX(movement?.Transform.Position.X ?? 0f);
         if (landingPending)
         {
             MissedLandings++;

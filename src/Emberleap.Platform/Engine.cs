@@ -49,6 +49,7 @@ public sealed class Engine : IDisposable
         Tweens = new TweenRunner(this);
         Interface = new InterfaceSystem(this);
         Audio = new AudioSystem(this);
+        Origin = new WorldOrigin(this);
     }
 
     /// <summary>The engine that runs on this thread: the one made or stepped last here.</summary>
@@ -85,6 +86,9 @@ public sealed class Engine : IDisposable
     public InterfaceSystem Interface { get; }
 
     public AudioSystem Audio { get; }
+
+    /// <summary>Where the world's zero lies along x, and the shifts that keep the world near it.</summary>
+    public WorldOrigin Origin { get; }
 
     public IAdvertisingService? Adverts { get; set; }
 
@@ -220,6 +224,9 @@ public sealed class Engine : IDisposable
 
         // 17. Store: what the frame wrote, destruction included, becomes durable in one commit.
         Store.Commit();
+
+        // 18. World origin: a shift asked for during the frame moves the whole world back at once, between this frame and the next.
+        Origin.ApplyPending();
     }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="realStep"/> seconds each.</summary>

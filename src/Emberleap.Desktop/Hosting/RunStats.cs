@@ -23,7 +23,7 @@ public sealed partial class RunStats
     public int JetpackFlights;
 
     /// <summary>The farthest x the runner got in the session.</summary>
-    public float FarthestX;
+    public double FarthestX;
 
     /// <summary>Game seconds of the longest jetpack flight of the session.</summary>
     public float LongestFlightSeconds;

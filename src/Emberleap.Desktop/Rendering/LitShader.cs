@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 using Raylib_cs;
 
@@ -10,12 +12,16 @@ namespace Emberleap.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Every pattern along x repeats after this many units (waves along x hold a whole number of
+    // waves in it, seams and tones repeat in it), so a shift of the world's origin by it shows nothing.
+    private static readonly string Period = WorldOrigin.PatternPeriod.ToString("0.0", CultureInfo.InvariantCulture);
+
     // Light is worked out per vertex (the boxes have flat faces, so this is exact for them) and
     // fog from the depth along the view, which interpolates exactly across even the largest
     // triangle; the pixel stage is left with the patterns, a multiply and a blend, which keeps
     // software rasterisers fast. The box's own coordinates and half size go down for the stone's
     // bevels and the shadow's fade.
-    private const string VertexSource = """
+    private static readonly string VertexSource = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -43,7 +49,9 @@ internal sealed class LitShader : IDisposable
             worldNormal = n;
             unitPosition = vertexPosition;
             halfSize = 0.5 * vec3(length(matModel[0].xyz), length(matModel[1].xyz), length(matModel[2].xyz));
-            seed = fract(sin(dot(matModel[3].xyz, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+            // The block's place along x counted within one pattern period, so its tone survives a shift of the world.
+            vec3 place = vec3(mod(matModel[3].x, {{Period}}), matModel[3].yz);
+            seed = fract(sin(dot(place, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
             float diffuse = max(dot(n, -lightDirection), 0.0);
             vec3 lit = ambientColor * (0.8 + 0.2 * n.y) + lightColor * diffuse;
             float own = clamp(max(surface.x, surface.y), 0.0, 1.0);
@@ -58,7 +66,7 @@ internal sealed class LitShader : IDisposable
     // shine through part of the fog, which is what makes lava read as hot from far away. The glow
     // pass draws the same view again with only what shines by itself, everything else black, so
     // that solid things in front of the lava hide its glow.
-    private const string FragmentSource = """
+    private static readonly string FragmentSource = $$"""
         #version 330
         in vec3 lightFactor;
         in float viewDepth;
@@ -76,18 +84,26 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lavaColor;
         out vec4 finalColor;
 
+        // A wave along x at (about) k radians a unit, rounded to a whole number of waves in one
+        // pattern period: the world moves back by whole periods, and no pattern may jump then.
+        float alongX(float k)
+        {
+            const float wave = 6.28318530718 / {{Period}};
+            return round(k / wave) * wave;
+        }
+
         vec3 lava(vec2 p, float t, vec3 hot)
         {
             vec2 q = p * 0.42;
             float warp = sin(q.y * 1.3 - t * 0.35) * 1.6;
-            float n = sin(q.x * 1.7 + t * 0.55 + warp) + sin(q.y * 2.3 - t * 0.45 + sin(q.x * 0.9 + t * 0.3) * 1.2);
+            float n = sin(p.x * alongX(0.42 * 1.7) + t * 0.55 + warp) + sin(q.y * 2.3 - t * 0.45 + sin(p.x * alongX(0.42 * 0.9) + t * 0.3) * 1.2);
             float cracks = 1.0 - smoothstep(0.0, 0.32, abs(n));
 
             // A soft halo round each crack: the lava's own glow, which needs no pass of its own.
             float halo = 1.0 - smoothstep(0.0, 1.1, abs(n));
-            float fine = sin(q.x * 5.1 - t * 0.8 + n * 1.5) * sin(q.y * 4.3 + t * 0.6);
+            float fine = sin(p.x * alongX(0.42 * 5.1) - t * 0.8 + n * 1.5) * sin(q.y * 4.3 + t * 0.6);
             float crust = 0.5 + 0.5 * fine;
-            float pulse = 0.8 + 0.2 * sin(t * 1.4 + q.x * 0.2);
+            float pulse = 0.8 + 0.2 * sin(t * 1.4 + p.x * alongX(0.42 * 0.2));
             vec3 dark = hot * vec3(0.36, 0.16, 0.1);
             vec3 bright = min(hot * 1.35 + vec3(0.12, 0.1, 0.02), vec3(1.0));
             return mix(dark * (0.7 + 0.6 * crust), bright, clamp(cracks * pulse + 0.3 * halo * halo + 0.18 * crust, 0.0, 1.0));
@@ -124,10 +140,10 @@ internal sealed class LitShader : IDisposable
 
                     // Rock: broad warped blotches, a finer speckle and a tone of its own for every face.
                     vec3 p = worldPosition;
-                    float blotch = sin(p.x * 1.7 + sin(p.z * 1.3 + p.y) * 1.5) * sin(p.z * 1.9 + sin(p.y * 2.1 + p.x * 0.7) * 1.4);
-                    float speckle = sin(p.x * 7.3 + p.y * 3.1 - p.z * 1.7 + blotch * 2.5) * sin(p.z * 6.7 - p.x * 2.3 + p.y * 4.1 - blotch * 2.5);
+                    float blotch = sin(p.x * alongX(1.7) + sin(p.z * 1.3 + p.y) * 1.5) * sin(p.z * 1.9 + sin(p.y * 2.1 + p.x * alongX(0.7)) * 1.4);
+                    float speckle = sin(p.x * alongX(7.3) + p.y * 3.1 - p.z * 1.7 + blotch * 2.5) * sin(p.z * 6.7 - p.x * alongX(2.3) + p.y * 4.1 - blotch * 2.5);
                     float face = fract(seed * 7.13 + dot(worldNormal, vec3(0.31, 0.57, 0.83)));
-                    float grit = sin(p.x * 13.0 + p.z * 5.0 - p.y * 6.0 + speckle * 3.0) * sin(p.z * 11.0 - p.y * 7.0 + p.x * 3.0 + blotch * 3.0);
+                    float grit = sin(p.x * alongX(13.0) + p.z * 5.0 - p.y * 6.0 + speckle * 3.0) * sin(p.z * 11.0 - p.y * 7.0 + p.x * alongX(3.0) + blotch * 3.0);
                     float tone = 0.86 + 0.15 * blotch + 0.08 * speckle + 0.06 * grit + 0.14 * (face - 0.5);
 
                     // Sides are darker than the top and laid down in rough layers, as basalt cools.
@@ -141,7 +157,7 @@ internal sealed class LitShader : IDisposable
                 }
                 else if (pattern == 3)
                 {
-                    float band = 0.82 + 0.18 * sin(worldPosition.y * 1.9 + sin(worldPosition.x * 0.21) * 0.8);
+                    float band = 0.82 + 0.18 * sin(worldPosition.y * 1.9 + sin(worldPosition.x * alongX(0.21)) * 0.8);
                     float seam = smoothstep(0.0, 0.08, abs(fract(worldPosition.x * 0.25) - 0.5) - 0.42);
                     base *= band * (1.0 - 0.35 * seam);
                 }

@@ -44,6 +44,7 @@ public static class GameScene
         Follow(floor, player.Transform);
         var camera = AddCamera(scene, player);
         scene.CreateObject(nameof(PlayerManager)).Add<PlayerManager>();
+        scene.CreateObject(nameof(WorldRecentring)).Add(new WorldRecentring { Runner = player.Transform });
 
         // The course comes after the player: the platform manager finds the player when it is created.
         var course = AddCourse(scene);

@@ -1,5 +1,6 @@
 using Emberleap.Game.Core;
 using Emberleap.Game.Run;
+using Emberleap.Platform;
 
 namespace Emberleap.Game.Development;
 
@@ -13,8 +14,8 @@ public sealed class GameStatistics
 
     public int GameOvers { get; private set; }
 
-    /// <summary>The farthest x the runner reached while moving; 0 before any run.</summary>
-    public float FarthestX { get; private set; }
+    /// <summary>The farthest true x (the world's origin included) the runner reached while moving; 0 before any run.</summary>
+    public double FarthestX { get; private set; }
 
     /// <summary>The score of each finished run, in order.</summary>
     public IReadOnlyList<int> Scores => scores;
@@ -61,7 +62,7 @@ public sealed class GameStatistics
 
     private void PlayerMovement_OnJump() => Jumps++;
 
-    private void PlayerMovement_OnMoveX(float newX) => FarthestX = MathF.Max(FarthestX, newX);
+    private void PlayerMovement_OnMoveX(float newX) => FarthestX = Math.Max(FarthestX, Engine.Current.Origin.TrueX(newX));
 
     private void GameManager_OnLoseGame()
     {

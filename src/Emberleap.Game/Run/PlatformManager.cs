@@ -30,6 +30,9 @@ public sealed class PlatformManager : Component
     internal float maxObstacles = 12;
     internal bool isSpawning;
 
+    // Once an obstacle stands, a shift of the world may bring the last spawn point onto the "nothing placed yet" mark; it is not read as that mark then.
+    private bool placedAny;
+
     /// <summary>Raised for every obstacle placed, once it has its orientation and position.</summary>
     public static event Action<Obstacle>? OnSpawnObstacle;
 
@@ -53,13 +56,30 @@ public sealed class PlatformManager : Component
         player = Scenes.FindFirst<PlayerController>()?.Transform;
     }
 
-    protected override void OnActivate() => GameManager.OnLoseGame += Instance_OnLoseGame;
+    protected override void OnActivate()
+    {
+        GameManager.OnLoseGame += Instance_OnLoseGame;
+        Engine.Origin.Shifted += Origin_Shifted;
+    }
 
-    protected override void OnDeactivate() => GameManager.OnLoseGame -= Instance_OnLoseGame;
+    protected override void OnDeactivate()
+    {
+        GameManager.OnLoseGame -= Instance_OnLoseGame;
+        Engine.Origin.Shifted -= Origin_Shifted;
+    }
 
     protected override void OnFirstFrame() => StartRoutine(PlatformSpawner());
 
     private void Instance_OnLoseGame() => isSpawning = false;
+
+    /// <summary>The world moved back: the next obstacle goes where it would have, counted from the shifted last one.</summary>
+    private void Origin_Shifted(Vector3 move)
+    {
+        if (placedAny)
+        {
+            lastSpawnPoint += move;
+        }
+    }
 
     private IEnumerator<Wait?> PlatformSpawner()
     {
@@ -133,8 +153,9 @@ public sealed class PlatformManager : Component
 
     private Vector3 GetNextSpawnPoint(Obstacle obstacle)
     {
-        if (Vector3.Distance(lastSpawnPoint, Vector3.Zero) < 0.00001f)
+        if (!placedAny && Vector3.Distance(lastSpawnPoint, Vector3.Zero) < 0.00001f)
         {
+            placedAny = true;
             lastSpawnPoint = FirstSpawnPoint!.Position;
             return lastSpawnPoint;
         }

@@ -148,6 +148,15 @@ public sealed class ParticleEmitter : Component
         }
     }
 
+    /// <summary>Moves every particle in the air by <paramref name="move"/>, as the world's origin shifts.</summary>
+    internal void ShiftParticles(Vector3 move)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            positions[i] += move;
+        }
+    }
+
     /// <summary>Moves the simulation on by <paramref name="seconds"/>; the emitter does this itself each frame on scaled game time.</summary>
     public void Advance(float seconds)
     {

@@ -9,7 +9,7 @@ internal abstract class PropertyTween<T> : Tween
 {
     private readonly Func<T> get;
     private readonly Action<T> set;
-    private readonly T end;
+    private T end;
     private T start;
 
     protected PropertyTween(TweenRunner runner, Func<T> get, Action<T> set, T end, float duration)
@@ -22,7 +22,18 @@ internal abstract class PropertyTween<T> : Tween
         this.end = end;
     }
 
+    private protected T StartValue => start;
+
+    private protected T EndValue => end;
+
     protected abstract T Interpolate(T from, T to, float progress);
+
+    /// <summary>Both ends moved, for a value that moved under the tween (the world's origin shifted).</summary>
+    private protected void Rebase(T newStart, T newEnd)
+    {
+        start = newStart;
+        end = newEnd;
+    }
 
     private protected override void Begin() => start = get();
 

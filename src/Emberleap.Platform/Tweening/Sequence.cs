@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Emberleap.Platform.Tweening;
 
 /// <summary>
@@ -155,6 +157,14 @@ public sealed class Sequence : Tween
             {
                 step.Complete();
             }
+        }
+    }
+
+    internal override void ShiftWorld(Vector3 move)
+    {
+        for (int i = 0; i < steps.Count; i++)
+        {
+            TweenRunner.ShiftIfWorld(steps[i], move);
         }
     }
 

@@ -48,6 +48,8 @@ internal sealed class ShakeTween : Tween
 
     private protected override void Begin() => start = get();
 
+    internal override void ShiftWorld(Vector3 move) => start += move;
+
     private protected override void Apply(float progress)
     {
         int moves = points.Length - 1;

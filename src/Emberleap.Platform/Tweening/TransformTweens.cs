@@ -10,7 +10,9 @@ public static class TransformTweens
     public static Tween TweenPosition(this Transform t, Vector3 end, float duration)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.To(() => t.Position, p => t.Position = p, end, duration).SetTarget(t);
+        var tween = Tweens.To(() => t.Position, p => t.Position = p, end, duration).SetTarget(t);
+        tween.WorldPositionOf = t;
+        return tween;
     }
 
     /// <summary>Moves the world height to <paramref name="y"/>, leaving x and z as they are each frame.</summary>
@@ -48,6 +50,8 @@ public static class TransformTweens
     public static Tween ShakePosition(this Transform t, float duration, float strength, int vibrato = 10, float randomness = 90, bool fadeOut = true)
     {
         ArgumentNullException.ThrowIfNull(t);
-        return Tweens.Shake(() => t.Position, p => t.Position = p, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+        var tween = Tweens.Shake(() => t.Position, p => t.Position = p, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+        tween.WorldPositionOf = t;
+        return tween;
     }
 }

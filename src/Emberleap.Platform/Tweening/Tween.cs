@@ -1,3 +1,6 @@
+using System.Numerics;
+using Emberleap.Platform.Objects;
+
 namespace Emberleap.Platform.Tweening;
 
 /// <summary>
@@ -180,6 +183,17 @@ public abstract class Tween
 
     /// <summary>Reads what the tween starts from; called once, when the delay is over.</summary>
     private protected abstract void Begin();
+
+    /// <summary>
+    /// The transform whose world position this tween writes, for a shift of the world's origin to
+    /// move the tween's ends with it; null for every other tween.
+    /// </summary>
+    internal Transform? WorldPositionOf { get; set; }
+
+    /// <summary>Moves what the tween holds of a world position by <paramref name="move"/>; only tweens of a world position hold one.</summary>
+    internal virtual void ShiftWorld(Vector3 move)
+    {
+    }
 
     /// <summary>Writes the value at <paramref name="local"/> seconds after the start, before the end.</summary>
     private protected virtual void Seek(double local) => Apply(Easing.Evaluate(Ease, (float)(local / Length)));

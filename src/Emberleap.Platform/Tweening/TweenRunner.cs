@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberleap.Platform.Objects;
 
 namespace Emberleap.Platform.Tweening;
@@ -111,6 +112,33 @@ public sealed class TweenRunner
             }
 
             running.RemoveRange(kept, running.Count - kept);
+        }
+    }
+
+    /// <summary>The world's origin shifted: every tween in flight that writes a world position moves its ends with it.</summary>
+    internal void ShiftWorld(Vector3 move)
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            ShiftIfWorld(running[i], move);
+        }
+
+        for (int i = 0; i < added.Count; i++)
+        {
+            ShiftIfWorld(added[i], move);
+        }
+    }
+
+    internal static void ShiftIfWorld(Tween tween, Vector3 move)
+    {
+        if (!tween.IsActive)
+        {
+            return;
+        }
+
+        if (tween is Sequence || (tween.WorldPositionOf is { } t && WorldOrigin.InWorld(t)))
+        {
+            tween.ShiftWorld(move);
         }
     }
 

@@ -7,4 +7,6 @@ internal sealed class Vector3Tween(TweenRunner runner, Func<Vector3> get, Action
     : PropertyTween<Vector3>(runner, get, set, end, duration)
 {
     protected override Vector3 Interpolate(Vector3 from, Vector3 to, float progress) => from + ((to - from) * progress);
+
+    internal override void ShiftWorld(Vector3 move) => Rebase(StartValue + move, EndValue + move);
 }
