@@ -88,6 +88,10 @@ public class LevelContentTests
         player.Transform.Position = new Vector3(x, 3f, 0f);
         game.Step();
 
+        // The world moves back by whole shifts at the end of a frame; from here on the runner's x is where it now stands.
+        Assert.Equal(x, game.Engine.Origin.TrueX(player.Transform.Position.X), 1);
+        x = player.Transform.Position.X;
+
         var floor = scenes.FindObject(GameScene.FloorName)!.Get<BoxCollider>()!.WorldBounds;
         var lavaBounds = lava.SceneObject.Get<BoxCollider>()!.WorldBounds;
         var roof = scenes.FindFirst<RoofCollider>()!.SceneObject.Get<BoxCollider>()!;
