@@ -45,4 +45,20 @@ public class SkyRendererTests
     }
 
     private static float Luminance(Vector3 c) => (0.2126f * c.X) + (0.7152f * c.Y) + (0.0722f * c.Z);
+
+    [Theory]
+    [InlineData(0d)]
+    [InlineData(4096d * 244)]
+    public void A_shift_of_the_world_leaves_the_skyline_where_it_stands(double origin)
+    {
+        // A camera looking across the course, a little turned, as the follow camera does.
+        var right = Vector3.Normalize(new Vector3(0.98f, 0f, -0.2f));
+        var eye = new Vector3(2047.3f, 2.7f, -7.6f);
+
+        float before = SkyRenderer.PlaceAlongRows(eye, right, origin);
+        float after = SkyRenderer.PlaceAlongRows(eye - new Vector3(4096f, 0f, 0f), right, origin + 4096d);
+
+        Assert.Equal(before, after, 0.01f);
+        Assert.NotEqual(before, SkyRenderer.PlaceAlongRows(eye - new Vector3(4096f, 0f, 0f), right, origin), 1f);
+    }
 }

@@ -21,6 +21,9 @@ internal sealed class SkyRenderer
     private const int SkyBands = 6;
     private const int PuffsPerPlume = 9;
 
+    // Places along the rows start again after this many units: far beyond any run, near enough for a float's steps to stay small.
+    private const double RowWrap = 1 << 20;
+
     // The rows stand far beyond the camera's own far plane; depth is never tested here, so a far
     // plane of its own costs nothing.
     private const float Near = 1f;
@@ -80,17 +83,18 @@ internal sealed class SkyRenderer
         Rlgl.DisableBackfaceCulling();
 
         var eye = t.Position;
+        float eyeU = PlaceAlongRows(eye, flatRight, camera.SceneObject.Scene?.Engine.Origin.X ?? 0d);
         float halfWidth = tanHalf * aspect * 1.35f;
         for (int i = sky.Layers.Count - 1; i >= 0; i--)
         {
             var layer = sky.Layers[i];
             var tint = Vector3.Lerp(bg, ToVector3(sky.SilhouetteColor), Math.Clamp(layer.Shade, 0f, 1f));
             var haze = Vector3.Lerp(tint, horizon, 0.45f);
-            DrawRow(layer, eye, flatForward, flatRight, halfWidth, tint, haze);
+            DrawRow(layer, eye, eyeU, flatForward, flatRight, halfWidth, tint, haze);
             if (layer.Smoke)
             {
                 var smoke = Vector3.Lerp(bg, ToVector3(sky.SmokeColor), Math.Clamp(layer.Shade + 0.15f, 0f, 1f));
-                DrawSmoke(layer, eye, flatForward, flatRight, t.Right, up, halfWidth, time, smoke, sky.SmokeColor.A, puffTexture);
+                DrawSmoke(layer, eye, eyeU, flatForward, flatRight, t.Right, up, halfWidth, time, smoke, sky.SmokeColor.A, puffTexture);
             }
         }
 
@@ -203,11 +207,18 @@ internal sealed class SkyRenderer
         }
     }
 
-    private static void DrawRow(in SkylineLayer layer, Vector3 eye, Vector3 flatForward, Vector3 flatRight, float halfWidth, Vector3 tint, Vector3 haze)
+    /// <summary>
+    /// The eye's place along the rows, counted from the true origin of the world rather than from
+    /// its shifted zero, so a shift of the world moves no ridge; wrapped after a distance no run
+    /// reaches, so it stays a small enough number for a float.
+    /// </summary>
+    internal static float PlaceAlongRows(Vector3 eye, Vector3 flatRight, double originX) =>
+        (float)((Vector3.Dot(eye, flatRight) + (originX * flatRight.X)) % RowWrap);
+
+    private static void DrawRow(in SkylineLayer layer, Vector3 eye, float eyeU, Vector3 flatForward, Vector3 flatRight, float halfWidth, Vector3 tint, Vector3 haze)
     {
         float span = layer.Distance * halfWidth;
         float step = 2f * span / Segments;
-        float eyeU = Vector3.Dot(eye, flatRight);
 
         // The samples sit at fixed places along the row, so its outline does not crawl as the camera moves.
         float first = MathF.Floor((eyeU - span) / step) * step;
@@ -257,10 +268,9 @@ internal sealed class SkyRenderer
     }
 
     /// <summary>Puffs rising from each volcano in view and drifting downwind, growing and fading as they go.</summary>
-    private static void DrawSmoke(in SkylineLayer layer, Vector3 eye, Vector3 flatForward, Vector3 flatRight, Vector3 right, Vector3 up, float halfWidth, float time, Vector3 colour, float alpha, uint texture)
+    private static void DrawSmoke(in SkylineLayer layer, Vector3 eye, float eyeU, Vector3 flatForward, Vector3 flatRight, Vector3 right, Vector3 up, float halfWidth, float time, Vector3 colour, float alpha, uint texture)
     {
         float span = layer.Distance * halfWidth;
-        float eyeU = Vector3.Dot(eye, flatRight);
         var origin = new Vector3(eye.X, 0f, eye.Z) + (flatForward * layer.Distance) - (flatRight * eyeU);
         float spacing = MathF.Max(1f, layer.PeakSpacing);
         int firstCell = (int)MathF.Floor((eyeU - span) / spacing) - 1;
