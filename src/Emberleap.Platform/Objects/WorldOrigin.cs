@@ -2,7 +2,6 @@ using System.Numerics;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Rendering;
-using Emberleap.Platform.Tweening;
 
 namespace Emberleap.Platform.Objects;
 
