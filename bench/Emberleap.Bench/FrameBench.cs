@@ -1,14 +1,17 @@
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Hosting;
+using Emberleap.Desktop.Rendering;
 using Emberleap.Platform.Diagnostics;
+using Raylib_cs;
 
 namespace Emberleap.Bench;
 
 /// <summary>
-/// The engine step's cost and the bytes it allocates per frame in a headless autoplay run of the
-/// game, in its steady state: the figures leave out the first minute of play (menus, the first
-/// runs, code compiled on its first use), which is reported on its own with each frame that
-/// compiled code.
+/// The engine step's cost and the bytes allocated per frame (by the whole process, drawing
+/// included) in an autoplay run of the game, in its steady state: the figures leave out the first
+/// minute of play (menus, the first runs, code compiled on its first use), which is reported on
+/// its own with each frame that compiled code. With <c>--draw</c> every frame is also drawn in a
+/// window, as the game draws it; without, nothing is drawn and the run is headless.
 /// </summary>
 internal static class FrameBench
 {
@@ -17,26 +20,52 @@ internal static class FrameBench
     private const double FrameBudgetMs = 1000.0 / 60.0;
     private const double FirstUseCompileMs = 0.5;
 
-    public static int Run()
+    public static int Run(bool draw)
     {
+        if (draw && !ProgramOptions.HasDisplay())
+        {
+            Console.WriteLine(ProgramOptions.NoDisplayMessage);
+            return 2;
+        }
+
         var folder = Directory.CreateTempSubdirectory("emberleap-bench-").FullName;
+        FrameRenderer? renderer = null;
         try
         {
-            var options = new ProgramOptions { Headless = true, Autoplay = true, Seed = 1, Frames = WarmUpFrames + MeasuredFrames };
+            var options = new ProgramOptions { Headless = !draw, Autoplay = true, Seed = 1, Frames = WarmUpFrames + MeasuredFrames };
             using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
             using var session = GameSession.Create(options, folder, log);
+            if (draw)
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitWindow(1280, 720, "Emberleap frame benchmark");
+                Raylib.SetTargetFPS(0);
+                session.Engine.Viewport.Width = 1280;
+                session.Engine.Viewport.Height = 720;
+                renderer = new FrameRenderer(session.Adverts);
+                var drawer = renderer;
+                session.Engine.Draw = () =>
+                {
+                    session.Meter.BeginDraw();
+                    drawer.DrawFrame(session.Engine);
+                    session.Meter.EndDraw();
+                };
+            }
+
             session.Start();
             var warmUp = new SampleHistogram();
             var steady = new SampleHistogram();
+            var steadyBytes = new SampleHistogram();
+            var steadyDrawBytes = new SampleHistogram();
             var firstUse = new List<(int Frame, double StepMs, double CompileMs)>();
-            var steadyBytes = new List<long>(MeasuredFrames);
+            int allocating = 0;
+            int drawAllocating = 0;
             for (int frame = 1; frame <= WarmUpFrames + MeasuredFrames; frame++)
             {
-                long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 session.Step(GameSession.HeadlessStep);
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-                double ms = session.Meter.LastStepMilliseconds;
-                double compile = session.Meter.LastCompileMilliseconds;
+                var meter = session.Meter;
+                double ms = meter.LastStepMilliseconds;
+                double compile = meter.LastCompileMilliseconds;
                 if (compile > FirstUseCompileMs)
                 {
                     firstUse.Add((frame, ms, compile));
@@ -46,19 +75,26 @@ internal static class FrameBench
                 if (frame <= WarmUpFrames)
                 {
                     warmUp.Record(microseconds);
+                    continue;
                 }
-                else
-                {
-                    steady.Record(microseconds);
-                    steadyBytes.Add(bytes);
-                }
+
+                long bytes = meter.LastStepBytes + meter.LastDrawBytes;
+                steady.Record(microseconds);
+                steadyBytes.Record(bytes);
+                steadyDrawBytes.Record(meter.LastDrawBytes);
+                allocating += bytes > 0 ? 1 : 0;
+                drawAllocating += meter.LastDrawBytes > 0 ? 1 : 0;
             }
 
-            steadyBytes.Sort();
-            Console.WriteLine($"frame: {session.FramesDone} headless autoplay frames, {session.Stats.GameOvers} game overs, {session.Stats.Jumps} jumps, {session.Engine.Log.ErrorCount} errors");
+            Console.WriteLine($"frame: {session.FramesDone} autoplay frames ({(draw ? "each drawn in a 1280x720 window" : "headless: nothing drawn")}), {session.Stats.GameOvers} game overs, {session.Stats.Jumps} jumps, {session.Engine.Log.ErrorCount} errors");
             Console.WriteLine($"frame: first {WarmUpFrames} frames (warm-up, left out below): step median {Ms(warmUp, 0.5):F3} ms, p99 {Ms(warmUp, 0.99):F3} ms, max {warmUp.Max / 1000.0:F2} ms");
-            Console.WriteLine($"frame: steady state, the next {MeasuredFrames} frames: step median {Ms(steady, 0.5):F3} ms, p99 {Ms(steady, 0.99):F3} ms, max {steady.Max / 1000.0:F3} ms");
-            Console.WriteLine($"frame: steady state allocated per frame: median {steadyBytes[steadyBytes.Count / 2]} B, p99 {steadyBytes[(int)(steadyBytes.Count * 0.99)]} B, max {steadyBytes[^1]} B");
+            Console.WriteLine($"frame: steady state, the next {MeasuredFrames} frames: step median {Ms(steady, 0.5):F3} ms, p99 {Ms(steady, 0.99):F3} ms, max {steady.Max / 1000.0:F3} ms (drawing left out)");
+            Console.WriteLine($"frame: steady state allocated per frame by the whole process{(draw ? ", drawing included" : "")}: median {steadyBytes.ValueAt(0.5)} B, p99 {steadyBytes.ValueAt(0.99)} B, max {steadyBytes.Max} B; frames that allocate: {allocating} ({(double)allocating / MeasuredFrames:P2})");
+            if (draw)
+            {
+                Console.WriteLine($"frame: of it drawing: max {steadyDrawBytes.Max} B; frames whose drawing allocates: {drawAllocating} ({(double)drawAllocating / MeasuredFrames:P2})");
+            }
+
             Console.WriteLine($"frame: {firstUse.Count} frames compiled code on first use (over {FirstUseCompileMs} ms of compiling), {CountAfter(firstUse, WarmUpFrames)} of them in the steady state:");
             foreach (var (frame, stepMs, compileMs) in firstUse)
             {
@@ -73,6 +109,12 @@ internal static class FrameBench
         }
         finally
         {
+            if (renderer != null)
+            {
+                renderer.Dispose();
+                Raylib.CloseWindow();
+            }
+
             Directory.Delete(folder, recursive: true);
         }
     }

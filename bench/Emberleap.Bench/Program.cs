@@ -9,7 +9,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame, render [--demo] [--quality high], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling), or demo [program options] to show the demo scene");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame [--draw], render [--demo] [--quality high], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling), or demo [program options] to show the demo scene");
             return 0;
         }
 
@@ -22,7 +22,7 @@ internal static class Program
             case "physics":
                 return PhysicsBench.Run();
             case "frame":
-                return FrameBench.Run();
+                return FrameBench.Run(draw: args.Contains("--draw"));
             case "fairness":
                 return FairnessBench.Run(args[1..]);
             case "soak":

@@ -18,13 +18,18 @@ public sealed class FrameTimelineTests
         timeline.Record(30, 1, 27, 0);
         timeline.Record(28, 0.5, 4, 23);
         timeline.Record(16.7, 9, 4, 3.7);
+        timeline.Record(17.6, 0.3, 4, 13.3);
+        timeline.Record(17.5, 0.3, 4, 13.2);
 
-        Assert.Equal(101, timeline.Frames);
+        Assert.Equal(103, timeline.Frames);
         Assert.Equal(90, timeline.FirstFrame!.Value.TotalMs);
-        Assert.Equal(100, timeline.Intervals.Count);
+        Assert.Equal(102, timeline.Intervals.Count);
         Assert.Equal(40_000, timeline.Intervals.Max);
         Assert.Equal(16_700, timeline.Intervals.ValueAt(0.5), 16_700 * 0.01);
         Assert.Equal(3, timeline.Intervals.CountAbove((long)(FrameTimeline.LongFrameMilliseconds * 1000)));
+
+        // A frame just over 17.5 ms counts as slow, the one of exactly 17.5 ms does not.
+        Assert.Equal(4, timeline.SlowFrameCount);
         Assert.Equal(30_000, timeline.Steps.Max);
         Assert.Equal(
             [(98, FramePhase.Step, 20.0), (99, FramePhase.Draw, 0.0), (100, FramePhase.Wait, 0.0), (101, FramePhase.Step, 0.0)],

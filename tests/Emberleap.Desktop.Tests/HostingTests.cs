@@ -5,19 +5,26 @@ namespace Emberleap.Desktop.Tests;
 public sealed class HostingTests
 {
     [Fact]
-    public void The_frame_meter_leaves_drawing_out_of_the_step_and_the_warm_up_out_of_allocation()
+    public void The_frame_meter_leaves_drawing_out_of_the_step_and_the_warm_up_out_of_the_figures()
     {
-        var meter = new FrameMeter();
-        for (int frame = 0; frame < FrameMeter.WarmUpFrames + 10; frame++)
+        long allocated = 0;
+        var meter = new FrameMeter(() => allocated);
+        for (int frame = 0; frame < FrameMeter.WarmUpFrames + 1000; frame++)
         {
             meter.BeginStep();
             if (frame < FrameMeter.WarmUpFrames)
             {
-                GC.KeepAlive(new byte[4096]);
+                allocated += 4096;
+            }
+            else if (frame % 250 == 0)
+            {
+                // Four frames after the warm-up allocate, the largest by far once.
+                allocated += frame == 750 ? 9000 : 24;
             }
 
+            Thread.Sleep(frame == 10 ? 100 : 0);
             meter.BeginDraw();
-            GC.KeepAlive(new byte[100_000]);
+            allocated += 100_000;
             // A long draw against a wide margin: a busy machine may delay a step by tens of
             // milliseconds, never by the better part of this sleep.
             Thread.Sleep(frame == FrameMeter.WarmUpFrames ? 300 : 0);
@@ -27,9 +34,32 @@ public sealed class HostingTests
 
         var bytes = meter.BytesPerStep();
         var times = meter.StepTimes();
-        Assert.Equal(FrameMeter.WarmUpFrames + 10, meter.Frames);
-        Assert.Equal(0, bytes.P99);
+        Assert.Equal(FrameMeter.WarmUpFrames + 1000, meter.Frames);
+        Assert.Equal((0L, 0L, 9000L, 0.004), (bytes.Median, bytes.P99, bytes.Max, bytes.AllocatingShare));
+        Assert.Equal((100_000L, 1.0), (meter.BytesPerDraw().Median, meter.BytesPerDraw().AllocatingShare));
         Assert.True(times.Max < 200, $"the 300 ms spent drawing counted as step time: {times.Max} ms");
+        Assert.True(times.WarmUpMax >= 100, $"the 100 ms step of the warm-up was not its longest: {times.WarmUpMax} ms");
+        Assert.True(times.Max < times.WarmUpMax, "a warm-up step counted among the frames after it");
+    }
+
+    [Fact]
+    public void The_frame_meter_counts_a_worker_threads_garbage_in_the_step_it_was_made_for()
+    {
+        var meter = new FrameMeter();
+        for (int frame = 0; frame <= FrameMeter.WarmUpFrames; frame++)
+        {
+            meter.BeginStep();
+            if (frame == FrameMeter.WarmUpFrames)
+            {
+                var worker = new Thread(() => GC.KeepAlive(new byte[64_000]));
+                worker.Start();
+                worker.Join();
+            }
+
+            meter.EndStep();
+        }
+
+        Assert.True(meter.LastStepBytes >= 64_000, $"the worker's 64,000 bytes were not counted: {meter.LastStepBytes}");
     }
 
     [Theory]

@@ -12,6 +12,9 @@ public sealed class FrameTimeline
     /// <summary>A frame this long is a visible hitch at 60 Hz (one and a half frames).</summary>
     public const double LongFrameMilliseconds = 25;
 
+    /// <summary>A frame this long already shows at 60 Hz: it missed its display refresh by more than a few percent.</summary>
+    public const double SlowFrameMilliseconds = 17.5;
+
     /// <summary>An engine step this long leaves too little of a 60 Hz frame for drawing.</summary>
     public const double LongStepMilliseconds = 8;
 
@@ -42,6 +45,9 @@ public sealed class FrameTimeline
 
     public int LongFrameCount { get; private set; }
 
+    /// <summary>The frames (after the first) that lasted over <see cref="SlowFrameMilliseconds"/>, counted exactly.</summary>
+    public int SlowFrameCount { get; private set; }
+
     /// <summary>How many long frames each phase took most of, over the whole session.</summary>
     public int LongFramesIn(FramePhase phase) => longFramesByPhase[(int)phase];
 
@@ -66,6 +72,11 @@ public sealed class FrameTimeline
         Intervals.Record(Microseconds(totalMs));
         Steps.Record(Microseconds(stepMs));
         Draws.Record(Microseconds(drawMs));
+        if (totalMs > SlowFrameMilliseconds)
+        {
+            SlowFrameCount++;
+        }
+
         if (totalMs > LongFrameMilliseconds || stepMs > LongStepMilliseconds)
         {
             LongFrameCount++;

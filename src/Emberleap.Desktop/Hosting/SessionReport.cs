@@ -16,7 +16,6 @@ public static class SessionReport
         using (var json = new Utf8JsonWriter(contents, new JsonWriterOptions { Indented = true }))
         {
             var times = meter.StepTimes();
-            var bytes = meter.BytesPerStep();
             json.WriteStartObject();
             json.WriteNumber("frames", meter.Frames);
             json.WriteNumber("gameOvers", stats.GameOvers);
@@ -55,17 +54,12 @@ public static class SessionReport
             json.WriteStartObject("frameMs");
             json.WriteNumber("median", Math.Round(times.Median, 4));
             json.WriteNumber("p99", Math.Round(times.P99, 4));
-            json.WriteNumber("max", Math.Round(times.Max, 4));
+            json.WriteNumber("max", times.Max);
+            json.WriteNumber("over4ms", times.Over4Ms);
+            json.WriteNumber("warmUpMax", times.WarmUpMax);
             json.WriteEndObject();
-            json.WriteStartObject("allocatedBytesPerFrame");
-            json.WriteNumber("median", bytes.Median);
-            json.WriteNumber("p99", bytes.P99);
-            json.WriteEndObject();
-            var drawBytes = meter.BytesPerDraw();
-            json.WriteStartObject("drawAllocatedBytesPerFrame");
-            json.WriteNumber("median", drawBytes.Median);
-            json.WriteNumber("p99", drawBytes.P99);
-            json.WriteEndObject();
+            WriteBytes(json, "allocatedBytesPerFrame", meter.BytesPerStep());
+            WriteBytes(json, "drawAllocatedBytesPerFrame", meter.BytesPerDraw());
             if (seed is { } s2)
             {
                 json.WriteNumber("seed", s2);
@@ -87,6 +81,16 @@ public static class SessionReport
         OutputFile.Write(path, contents.GetBuffer().AsSpan(0, (int)contents.Length));
     }
 
+    private static void WriteBytes(Utf8JsonWriter json, string name, FrameMeter.ByteSummary bytes)
+    {
+        json.WriteStartObject(name);
+        json.WriteNumber("median", bytes.Median);
+        json.WriteNumber("p99", bytes.P99);
+        json.WriteNumber("max", bytes.Max);
+        json.WriteNumber("allocatingShare", Math.Round(bytes.AllocatingShare, 6));
+        json.WriteEndObject();
+    }
+
     /// <summary>The window's frames as a player saw them, after the first (reported on its own), and every long frame with its phases.</summary>
     private static void WriteWindow(Utf8JsonWriter json, FrameTimeline window)
     {
@@ -102,7 +106,7 @@ public static class SessionReport
             json.WriteEndObject();
         }
 
-        WriteDurations(json, "intervalMs", window.Intervals, FrameTimeline.LongFrameMilliseconds);
+        WriteDurations(json, "intervalMs", window.Intervals, FrameTimeline.LongFrameMilliseconds, window.SlowFrameCount);
         WriteDurations(json, "stepMs", window.Steps, FrameTimeline.LongStepMilliseconds);
         WriteDurations(json, "drawMs", window.Draws, FrameTimeline.LongFrameMilliseconds);
         json.WriteNumber("longFrameCount", window.LongFrameCount);
@@ -139,7 +143,7 @@ public static class SessionReport
     }
 
     /// <summary>Durations recorded in microseconds, written in milliseconds.</summary>
-    private static void WriteDurations(Utf8JsonWriter json, string name, SampleHistogram microseconds, double longMs)
+    private static void WriteDurations(Utf8JsonWriter json, string name, SampleHistogram microseconds, double longMs, int? slowFrames = null)
     {
         json.WriteStartObject(name);
         json.WriteNumber("median", Math.Round(microseconds.ValueAt(0.5) / 1000.0, 2));
@@ -147,6 +151,10 @@ public static class SessionReport
         json.WriteNumber("max", Math.Round(microseconds.Max / 1000.0, 2));
         json.WriteNumber("over", longMs);
         json.WriteNumber("countOver", microseconds.CountAbove((long)(longMs * 1000)));
+        if (slowFrames is { } slow)
+        {
+            json.WriteNumber("countOver17_5", slow);
+        }
         json.WriteEndObject();
     }
 }
