@@ -19,6 +19,14 @@ public static class InterfaceTweens
         return Tweens.To(() => label.Color.A, a => label.Color = label.Color.WithAlpha(a), end, duration).SetTarget(label);
     }
 
+    /// <summary><see cref="TweenAlpha(Label, float, float)"/> from the pool: nothing is allocated once the pool has grown; set it up in the same statement and keep no hold of it.</summary>
+    public static Tween TweenAlphaPooled(this Label label, float end, float duration, Ease ease) =>
+        Tweens.ToPooled(label, GetLabelAlpha, SetLabelAlpha, end, duration, ease);
+
+    /// <summary>The alpha of the image's colour from the pool, as <see cref="TweenAlphaPooled(Label, float, float, Ease)"/>.</summary>
+    public static Tween TweenAlphaPooled(this Image image, float end, float duration, Ease ease) =>
+        Tweens.ToPooled(image, GetImageAlpha, SetImageAlpha, end, duration, ease);
+
     public static Tween TweenColor(this Image image, Color end, float duration)
     {
         ArgumentNullException.ThrowIfNull(image);
@@ -30,6 +38,20 @@ public static class InterfaceTweens
         ArgumentNullException.ThrowIfNull(slider);
         return Tweens.To(() => slider.Value, v => slider.Value = v, end, duration).SetTarget(slider);
     }
+
+    private static readonly Func<object, float> GetLabelAlpha = static label => ((Label)label).Color.A;
+    private static readonly Action<object, float> SetLabelAlpha = static (label, a) =>
+    {
+        var l = (Label)label;
+        l.Color = l.Color.WithAlpha(a);
+    };
+
+    private static readonly Func<object, float> GetImageAlpha = static image => ((Image)image).Color.A;
+    private static readonly Action<object, float> SetImageAlpha = static (image, a) =>
+    {
+        var i = (Image)image;
+        i.Color = i.Color.WithAlpha(a);
+    };
 
     private static readonly Func<object, float> GetAnchoredX = rect => ((RectTransform)rect).AnchoredPosition.X;
     private static readonly Action<object, float> SetAnchoredX = (rect, x) =>

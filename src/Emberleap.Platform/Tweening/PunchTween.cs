@@ -28,9 +28,14 @@ internal sealed class PunchTween : Tween
         this.get = get;
         this.set = set;
         this.punch = punch;
-        swings = Math.Max(1, (int)MathF.Round(Math.Max(0, vibrato) * duration));
-        this.elasticity = float.IsFinite(elasticity) ? MathF.Max(0f, elasticity) : 1f;
+        swings = Swings(vibrato, duration);
+        this.elasticity = Elasticity(elasticity);
     }
+
+    /// <summary>The swings of a punch of <paramref name="vibrato"/> swings a second; at least the one swing out.</summary>
+    internal static int Swings(int vibrato, float duration) => Math.Max(1, (int)MathF.Round(Math.Max(0, vibrato) * duration));
+
+    internal static float Elasticity(float elasticity) => float.IsFinite(elasticity) ? MathF.Max(0f, elasticity) : 1f;
 
     /// <summary>The offset from the start at progress <paramref name="progress"/> of a punch.</summary>
     internal static Vector3 Offset(Vector3 punch, int swings, float elasticity, float progress)

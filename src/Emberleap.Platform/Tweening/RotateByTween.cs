@@ -10,10 +10,11 @@ namespace Emberleap.Platform.Tweening;
 /// </summary>
 internal sealed class RotateByTween : Tween
 {
-    private readonly Transform transform;
-    private readonly Vector3 axis;
-    private readonly float degrees;
+    private Transform transform;
+    private Vector3 axis;
+    private float degrees;
     private float applied;
+    private bool pooled;
 
     public RotateByTween(TweenRunner runner, Transform transform, Vector3 localEulerDegrees, float duration)
         : base(runner, duration)
@@ -21,6 +22,32 @@ internal sealed class RotateByTween : Tween
         ArgumentNullException.ThrowIfNull(transform);
         this.transform = transform;
         (axis, degrees) = AxisAndAngle(localEulerDegrees);
+    }
+
+    /// <summary>A turn the runner's pool hands out, and takes back once it has ended.</summary>
+    internal static RotateByTween Pooled(TweenRunner runner, Transform transform, Vector3 localEulerDegrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        if (!runner.RotatePool.TryPop(out var tween))
+        {
+            return new RotateByTween(runner, transform, localEulerDegrees, duration) { pooled = true };
+        }
+
+        tween.ResetForReuse(duration);
+        tween.transform = transform;
+        (tween.axis, tween.degrees) = AxisAndAngle(localEulerDegrees);
+        return tween;
+    }
+
+    internal override void OnRetired()
+    {
+        if (pooled)
+        {
+            // The transform is let go so a pooled tween never keeps a destroyed object alive.
+            transform = null!;
+            ForgetTarget();
+            Runner.RotatePool.Push(this);
+        }
     }
 
     private protected override void Begin() => applied = 0f;

@@ -6,6 +6,11 @@ namespace Emberleap.Platform.Tweening;
 /// <summary>Tweens of a transform's placement; the transform is their target.</summary>
 public static class TransformTweens
 {
+    private static readonly Func<object, Vector3> GetPosition = static t => ((Transform)t).Position;
+    private static readonly Action<object, Vector3> SetPosition = static (t, p) => ((Transform)t).Position = p;
+    private static readonly Func<object, Vector3> GetLocalScale = static t => ((Transform)t).LocalScale;
+    private static readonly Action<object, Vector3> SetLocalScale = static (t, s) => ((Transform)t).LocalScale = s;
+
     /// <summary>Moves the world position to <paramref name="end"/>.</summary>
     public static Tween TweenPosition(this Transform t, Vector3 end, float duration)
     {
@@ -53,5 +58,29 @@ public static class TransformTweens
         var tween = Tweens.Shake(() => t.Position, p => t.Position = p, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
         tween.WorldPositionOf = t;
         return tween;
+    }
+
+    /// <summary>
+    /// <see cref="TweenPosition"/> from the pool: nothing is allocated once the pool has grown. Set
+    /// the tween up in the same statement and keep no hold of it; <see cref="Tweens.Kill"/> on the
+    /// transform stops it.
+    /// </summary>
+    public static Tween TweenPositionPooled(this Transform t, Vector3 end, float duration) =>
+        Tweens.ToPooled(t, GetPosition, SetPosition, end, duration);
+
+    /// <summary><see cref="TweenLocalScale"/> from the pool, as <see cref="TweenPositionPooled"/> is.</summary>
+    public static Tween TweenLocalScalePooled(this Transform t, Vector3 end, float duration) =>
+        Tweens.ToPooled(t, GetLocalScale, SetLocalScale, end, duration);
+
+    /// <summary><see cref="PunchScale"/> from the pool, as <see cref="TweenPositionPooled"/> is.</summary>
+    public static Tween PunchScalePooled(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1) =>
+        Tweens.PunchPooled(t, GetLocalScale, SetLocalScale, punch, duration, vibrato, elasticity);
+
+    /// <summary><see cref="TweenRotateBy"/> from the pool, as <see cref="TweenPositionPooled"/> is.</summary>
+    public static Tween TweenRotateByPooled(this Transform t, Vector3 localEulerDegrees, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var runner = Engine.Current.Tweens;
+        return runner.Add(RotateByTween.Pooled(runner, t, localEulerDegrees, duration)).SetTarget(t);
     }
 }

@@ -38,6 +38,12 @@ public sealed class TweenRunner
     /// <summary>Retired pooled float tweens, ready to be handed out again.</summary>
     internal Stack<PooledFloatTween> FloatPool { get; } = new();
 
+    /// <summary>Retired pooled vector tweens, ready to be handed out again.</summary>
+    internal Stack<PooledVector3Tween> Vector3Pool { get; } = new();
+
+    /// <summary>Retired pooled turns, ready to be handed out again.</summary>
+    internal Stack<RotateByTween> RotatePool { get; } = new();
+
     internal static bool IsTargetDestroyed(object? target) => target switch
     {
         null => false,

@@ -30,19 +30,13 @@ public static class Tweens
     /// <summary>
     /// A tween of a float of <paramref name="target"/> (also its tween target), taken from a pool
     /// so that starting one allocates nothing once the pool has grown. The accessors take the
-    /// target, so static lambdas serve and no closure is made. No tween is handed back: the pool
-    /// reuses it when it ends; stop it through <see cref="Kill"/> on the target.
+    /// target, so static lambdas serve and no closure is made. The tween handed back is for
+    /// setting up (delay, real time, completion) in the same statement only: the pool reuses it
+    /// when it ends, so nobody keeps it; stop it through <see cref="Kill"/> on the target.
     /// </summary>
-    public static void ToPooled(object target, Func<object, float> get, Action<object, float> set, float end, float duration, Ease ease)
+    public static Tween ToPooled(object target, Func<object, float> get, Action<object, float> set, float end, float duration, Ease ease)
     {
-        ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(get);
-        ArgumentNullException.ThrowIfNull(set);
-        if (!(duration >= 0f))
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a number of seconds, 0 or more.");
-        }
-
+        CheckPooled(target, get, set, duration);
         var runner = Runner;
         if (!runner.FloatPool.TryPop(out var tween))
         {
@@ -51,7 +45,25 @@ public static class Tweens
 
         tween.Setup(target, get, set, end, duration);
         tween.SetEase(ease);
-        runner.Add(tween);
+        return runner.Add(tween);
+    }
+
+    /// <summary>The same for a vector of <paramref name="target"/>, moving to <paramref name="end"/> with OutQuad.</summary>
+    public static Tween ToPooled(object target, Func<object, Vector3> get, Action<object, Vector3> set, Vector3 end, float duration)
+    {
+        CheckPooled(target, get, set, duration);
+        var tween = TakeVector3();
+        tween.SetupTo(target, get, set, end, duration);
+        return tween.Runner.Add(tween);
+    }
+
+    /// <summary>A punch (see <see cref="Punch"/>) of a vector of <paramref name="target"/>, taken from the pool as <see cref="ToPooled(object, Func{object, float}, Action{object, float}, float, float, Ease)"/> is.</summary>
+    public static Tween PunchPooled(object target, Func<object, Vector3> get, Action<object, Vector3> set, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1)
+    {
+        CheckPooled(target, get, set, duration);
+        var tween = TakeVector3();
+        tween.SetupPunch(target, get, set, punch, duration, vibrato, elasticity);
+        return tween.Runner.Add(tween);
     }
 
     /// <summary>An empty sequence, running; steps are appended to it before the next frame.</summary>
@@ -77,4 +89,21 @@ public static class Tweens
     public static int Kill(object target, bool complete = false) => Runner.Kill(target, complete);
 
     public static bool IsTweening(object target) => Runner.IsTweening(target);
+
+    private static PooledVector3Tween TakeVector3()
+    {
+        var runner = Runner;
+        return runner.Vector3Pool.TryPop(out var tween) ? tween : new PooledVector3Tween(runner);
+    }
+
+    private static void CheckPooled(object target, object get, object set, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        if (!(duration >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "A tween's duration is a number of seconds, 0 or more.");
+        }
+    }
 }

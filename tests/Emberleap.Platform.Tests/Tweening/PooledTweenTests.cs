@@ -1,3 +1,4 @@
+using System.Numerics;
 using Emberleap.Platform.Tweening;
 
 namespace Emberleap.Platform.Tests.Tweening;
@@ -59,8 +60,49 @@ public sealed class PooledTweenTests
         Assert.Equal(4, engine.Tweens.FloatPool.Count);
     }
 
+    [Fact]
+    public void Pooled_vector_tweens_move_as_the_ordinary_ones_do_and_a_reused_one_keeps_nothing_of_its_last_use()
+    {
+        using var engine = TestEngines.Started();
+        Func<object, Vector3> get = v => ((VectorBox)v).Value;
+        Action<object, Vector3> set = (v, x) => ((VectorBox)v).Value = x;
+        var punched = new VectorBox { Value = Vector3.One };
+        var ordinaryPunch = Vector3.One;
+        Tweens.PunchPooled(punched, get, set, new Vector3(0.5f, 0.25f, 0f), 0.6f, 6, 0.5f).SetRealTime();
+        Tweens.Punch(() => ordinaryPunch, v => ordinaryPunch = v, new Vector3(0.5f, 0.25f, 0f), 0.6f, 6, 0.5f).SetRealTime();
+        for (int i = 0; i < 8; i++)
+        {
+            engine.RunFrames(1, Frame);
+            Assert.Equal(ordinaryPunch, punched.Value);
+        }
+
+        Assert.Equal(Vector3.One, punched.Value);
+        Assert.Single(engine.Tweens.Vector3Pool);
+
+        // The ended punch comes back as a plain move with a delay: it eases to its end, with no swing left in it.
+        var moved = new VectorBox { Value = new Vector3(2f, 0f, 0f) };
+        var ordinaryMove = moved.Value;
+        Tweens.ToPooled(moved, get, set, new Vector3(4f, 1f, 0f), 0.5f).SetDelay(0.2f).SetEase(Ease.InCubic);
+        Tweens.To(() => ordinaryMove, v => ordinaryMove = v, new Vector3(4f, 1f, 0f), 0.5f).SetDelay(0.2f).SetEase(Ease.InCubic);
+        Assert.Empty(engine.Tweens.Vector3Pool);
+        for (int i = 0; i < 8; i++)
+        {
+            engine.RunFrames(1, Frame);
+            Assert.Equal(ordinaryMove, moved.Value);
+        }
+
+        Assert.Equal(new Vector3(4f, 1f, 0f), moved.Value);
+        Assert.Single(engine.Tweens.Vector3Pool);
+        Assert.All(engine.Tweens.Vector3Pool, t => Assert.Null(t.Target));
+    }
+
     private sealed class Box
     {
         public float Value;
+    }
+
+    private sealed class VectorBox
+    {
+        public Vector3 Value;
     }
 }
