@@ -1,4 +1,3 @@
-using System.Globalization;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 
@@ -8,6 +7,8 @@ namespace Emberleap.Game.Economy;
 public sealed class CoinsUI : Component
 {
     private Label? textBox;
+
+    protected override void OnCreate() => NumberText.Prepare();
 
     protected override void OnActivate()
     {
@@ -37,7 +38,7 @@ public sealed class CoinsUI : Component
     {
         if (textBox != null)
         {
-            textBox.Text = total.ToString(CultureInfo.InvariantCulture);
+            textBox.Text = NumberText.Of(total);
         }
     }
 }

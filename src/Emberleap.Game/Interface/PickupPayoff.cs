@@ -42,8 +42,6 @@ public sealed class PickupPayoff : Component
 
     private int next;
     private Color flashColor;
-    private Func<float>? getFlashAlpha;
-    private Action<float>? setFlashAlpha;
 
     protected override void OnCreate()
     {
@@ -51,8 +49,6 @@ public sealed class PickupPayoff : Component
         {
             flashColor = Flash.Color.WithAlpha(1f);
             Flash.Color = flashColor.WithAlpha(0f);
-            getFlashAlpha = () => Flash.Color.A;
-            setFlashAlpha = a => Flash.Color = flashColor.WithAlpha(a);
         }
 
         foreach (var popup in Popups)
@@ -99,8 +95,8 @@ public sealed class PickupPayoff : Component
         t.Position = new Vector3(at, t.Position.Z);
         popup.Color = popup.Color.WithAlpha(1f);
         popup.SceneObject.SetActive(true);
-        t.TweenPosition(new Vector3(at.X, at.Y + RiseUnits, t.Position.Z), RiseSeconds).SetEase(Ease.OutCubic).SetRealTime();
-        popup.TweenAlpha(0f, RiseSeconds - HoldSeconds).SetDelay(HoldSeconds).SetEase(Ease.InQuad).SetRealTime();
+        t.TweenPositionPooled(new Vector3(at.X, at.Y + RiseUnits, t.Position.Z), RiseSeconds).SetEase(Ease.OutCubic).SetRealTime();
+        popup.TweenAlphaPooled(0f, RiseSeconds - HoldSeconds, Ease.InQuad).SetDelay(HoldSeconds).SetRealTime();
     }
 
     private void BounceCounter()
@@ -112,7 +108,7 @@ public sealed class PickupPayoff : Component
 
         Tweens.Kill(Counter);
         Counter.LocalScale = Vector3.One;
-        Counter.PunchScale(CounterPunch, CounterPunchSeconds, 6, 0.5f).SetRealTime();
+        Counter.PunchScalePooled(CounterPunch, CounterPunchSeconds, 6, 0.5f).SetRealTime();
     }
 
     private void Jetpack_OnLanded(Jetpack jetpack)
@@ -125,6 +121,6 @@ public sealed class PickupPayoff : Component
 
         Tweens.Kill(Flash);
         Flash.Color = flashColor.WithAlpha(FlashAlpha);
-        Tweens.To(getFlashAlpha!, setFlashAlpha!, 0f, FlashSeconds).SetTarget(Flash).SetRealTime();
+        Flash.TweenAlphaPooled(0f, FlashSeconds, Ease.OutQuad).SetRealTime();
     }
 }

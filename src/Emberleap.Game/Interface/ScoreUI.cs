@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Interface;
@@ -15,6 +14,8 @@ public sealed class ScoreUI : Component
     private Label? scoreText;
     private Action? onPunchComplete;
 
+    protected override void OnCreate() => NumberText.Prepare();
+
     protected override void OnActivate()
     {
         scoreText = SceneObject.Get<Label>();
@@ -27,13 +28,14 @@ public sealed class ScoreUI : Component
     {
         if (scoreText != null)
         {
-            scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
+            scoreText.Text = NumberText.Of(score);
         }
 
-        // Real time: the punch keeps its length as the run speeds up.
+        // Real time: the punch keeps its length as the run speeds up. A point comes with every
+        // obstacle passed, so both tweens come from the pool.
         onPunchComplete ??= PunchComplete;
-        Transform.PunchScale(PunchSize, 0.2f, 10, 1).SetRealTime().OnComplete(onPunchComplete);
+        Transform.PunchScalePooled(PunchSize, 0.2f, 10, 1).SetRealTime().OnComplete(onPunchComplete);
     }
 
-    private void PunchComplete() => Transform.TweenLocalScale(Vector3.One, 0.1f);
+    private void PunchComplete() => Transform.TweenLocalScalePooled(Vector3.One, 0.1f);
 }

@@ -20,6 +20,8 @@ public sealed class Coin : Component
     public ParticleEmitter? CollectParticle;
     public AudioClip? PickupSound;
 
+    private ParticleEmitter? burst;
+
     /// <summary>The player touched a coin; raised before the coin pays out.</summary>
     public static event Action<Coin>? OnCollectCoin;
 
@@ -34,7 +36,7 @@ public sealed class Coin : Component
 
         // The subscribers deactivate this coin; it never removes itself, and what follows still runs.
         OnCollectCoin?.Invoke(this);
-        CollectParticle?.SceneObject.Copy(Transform.Position, Quaternion.Identity);
+        LeaveBurst();
         if (CurrencyManager.IsInitialized)
         {
             CurrencyManager.Instance!.Add(Currency.Coins, CoinValue);
@@ -43,6 +45,48 @@ public sealed class Coin : Component
         if (SoundManager.IsInitialized && PickupSound != null)
         {
             SoundManager.Instance!.PlaySound(PickupSound, PickupVolume);
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (burst is { IsDestroyed: false })
+        {
+            burst.SceneObject.Destroy();
+        }
+    }
+
+    /// <summary>
+    /// Plays the burst where the coin was. The course hands the same coins out again and again, so
+    /// each keeps the copy of its burst and places it anew once the last one has died out; only a
+    /// burst still in the air when its coin is collected again leaves it to end on its own.
+    /// </summary>
+    private void LeaveBurst()
+    {
+        if (CollectParticle == null)
+        {
+            return;
+        }
+
+        var at = Transform.Position;
+        if (burst is { IsDestroyed: false } && !burst.SceneObject.ActiveSelf)
+        {
+            burst.Transform.Position = at;
+            burst.SceneObject.SetActive(true);
+            return;
+        }
+
+        if (burst is { IsDestroyed: false })
+        {
+            burst.DeactivateObjectWhenFinished = false;
+            burst.DestroyObjectWhenFinished = true;
+        }
+
+        burst = CollectParticle.SceneObject.Copy(at, Quaternion.Identity).Get<ParticleEmitter>();
+        if (burst != null)
+        {
+            burst.DestroyObjectWhenFinished = false;
+            burst.DeactivateObjectWhenFinished = true;
         }
     }
 }

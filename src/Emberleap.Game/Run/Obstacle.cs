@@ -32,19 +32,20 @@ public sealed class Obstacle : Component
         }
     }
 
+    // The course switches its obstacles off and on again as it recycles them, every few metres;
+    // listening for the whole life of the obstacle keeps that from making a handler list each time.
     protected override void OnCreate()
     {
         initialRotation = Transform.Rotation;
         thisTransform = Transform;
+        PlayerMovement.OnMoveX += PlayerMovement_OnMoveX;
     }
 
-    protected override void OnActivate() => PlayerMovement.OnMoveX += PlayerMovement_OnMoveX;
-
-    protected override void OnDeactivate() => PlayerMovement.OnMoveX -= PlayerMovement_OnMoveX;
+    protected override void OnDestroyed() => PlayerMovement.OnMoveX -= PlayerMovement_OnMoveX;
 
     private void PlayerMovement_OnMoveX(float newX)
     {
-        if (!canGivePoints || newX <= thisTransform!.Position.X)
+        if (!IsActiveAndEnabled || !canGivePoints || newX <= thisTransform!.Position.X)
         {
             return;
         }

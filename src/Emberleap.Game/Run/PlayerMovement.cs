@@ -46,7 +46,9 @@ public sealed class PlayerMovement : Component
     private CharacterBody? characterBody;
     private Transform? thisTransform;
     private BoxCollider? boxCollider;
-    private Routine? pendingJump;
+    private bool jumpPending;
+    private float pendingJumpEnd;
+    private int pendingJumpFrame;
 
     /// <summary>Raised in the physics step that performs a jump.</summary>
     public static event Action? OnJump;
@@ -63,9 +65,13 @@ public sealed class PlayerMovement : Component
     /// <summary>Asks for a jump: it happens if the player stands on walkable ground within the pending-jump window.</summary>
     public void Jump()
     {
-        // Only the latest press opens a window; an earlier one has no effect of its own.
-        StopRoutine(pendingJump);
-        pendingJump = StartRoutine(RequestJump_Routine());
+        // Only the latest press opens a window; an earlier one has no effect of its own. The window
+        // is looked at now, then once a frame from the next one on (a press comes with nearly every
+        // jump, so it is kept in fields rather than a routine of its own).
+        jumpPending = true;
+        pendingJumpEnd = Clock.Time + maxPendingJumpTime;
+        pendingJumpFrame = Clock.FrameCount;
+        TryPendingJump();
     }
 
     /// <summary>The end of a press; a jump does not depend on how long the press lasts.</summary>
@@ -93,6 +99,11 @@ public sealed class PlayerMovement : Component
         }
 
         animator?.SetBool(CharacterAnimation.GroundedParameter, isGrounded);
+        if (jumpPending && Clock.FrameCount > pendingJumpFrame)
+        {
+            TryPendingJump();
+        }
+
         OnMoveX?.Invoke(thisTransform!.Position.X);
     }
 
@@ -115,7 +126,7 @@ public sealed class PlayerMovement : Component
             rb.Velocity = new Vector3(v.X, 0, v.Z) + (thisTransform.Up * jumpForce);
             if (Random.Value > SpinChanceThreshold && body != null)
             {
-                body.TweenRotateBy(new Vector3(0, SpinDegrees, 0), SpinSeconds).SetEase(Ease.Linear);
+                body.TweenRotateByPooled(new Vector3(0, SpinDegrees, 0), SpinSeconds).SetEase(Ease.Linear);
             }
         }
 
@@ -146,23 +157,17 @@ public sealed class PlayerMovement : Component
         return !ground.Name.Contains("lava", StringComparison.OrdinalIgnoreCase) && ground.CompareTag(WalkableTag);
     }
 
-    private IEnumerator<Wait?> RequestJump_Routine()
+    /// <summary>Turns a pending press into a jump once the player stands on walkable ground, until its window closes.</summary>
+    private void TryPendingJump()
     {
-        float endTime = Clock.Time + maxPendingJumpTime;
-        while (true)
+        if (Clock.Time >= pendingJumpEnd)
         {
-            if (Clock.Time >= endTime)
-            {
-                yield break;
-            }
-
-            if (isGrounded)
-            {
-                shouldJump = true;
-                yield break;
-            }
-
-            yield return null;
+            jumpPending = false;
+        }
+        else if (isGrounded)
+        {
+            shouldJump = true;
+            jumpPending = false;
         }
     }
 }

@@ -131,7 +131,10 @@ public sealed class EngineLog : IDisposable
         {
             try
             {
-                file.Write(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+                // The time is written from the stack: the game logs lines in play, and they make no garbage.
+                Span<char> stamp = stackalloc char[32];
+                DateTime.UtcNow.TryFormat(stamp, out int length, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+                file.Write(stamp[..length]);
                 file.Write(' ');
                 file.WriteLine(prefixed);
                 if (level != LogLevel.Info)

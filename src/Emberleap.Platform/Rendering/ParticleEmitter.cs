@@ -61,6 +61,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>Destroy the emitter's object when a run has ended (ran out or stopped) and its last particle has died.</summary>
     public bool DestroyObjectWhenFinished;
 
+    /// <summary>Switch the emitter's object off instead, when a run has ended and its last particle has died, so it can be placed and switched on again.</summary>
+    public bool DeactivateObjectWhenFinished;
+
     private const uint FirstSeed = 0x9E3779B9u;
 
     private static uint seedCounter = FirstSeed;
@@ -179,6 +182,10 @@ public sealed class ParticleEmitter : Component
             if (DestroyObjectWhenFinished)
             {
                 SceneObject.Destroy();
+            }
+            else if (DeactivateObjectWhenFinished)
+            {
+                SceneObject.SetActive(false);
             }
         }
     }

@@ -46,17 +46,28 @@ public class CoinTests
         Assert.False(coin.SceneObject.ActiveSelf);
         Assert.Equal(Sounds.Coin, SoundManager.Instance!.OneShotSources.Single(s => s.Clip != null).Clip);
 
-        // The burst left where the coin was, and took itself away when its last spark had died.
+        // The burst left where the coin was, and switched itself off when its last spark had died;
+        // the coin's next pickup plays the same burst again where that pickup was.
         Assert.NotNull(burst);
-        Assert.True(burst.IsDestroyed);
+        Assert.False(burst.IsDestroyed);
+        Assert.False(burst.ActiveSelf);
+        var next = new Vector3(player.Transform.Position.X + 2f, 1.5f, 0f);
+        coin.Transform.Position = next;
+        coin.SceneObject.SetActive(true);
+        Assert.True(world.RunUntil(() => collected.Count > 1, 120));
+        Assert.True(burst.ActiveSelf);
+        Assert.True(burst.Transform.Position.X > next.X - 1f);
+        Assert.Same(burst, world.Engine.Scenes.FindObject(Pickups.CoinBurstName));
+        world.RunSeconds(1.5f);
+        Assert.False(burst.ActiveSelf);
 
         // A trigger never pushes: the player ran through at full speed.
         Assert.Equal(Speed, body.Velocity.X, 3);
         Assert.True(player.Transform.Position.X > 3f);
 
-        // The coin reached the store in the frame it was touched, not only at game over.
-        Assert.Equal(writes + 1, store.WriteCount);
-        Assert.Equal(1, store.GetInt("Coins"));
+        // Each coin reached the store in the frame it was touched, not only at game over.
+        Assert.Equal(writes + 2, store.WriteCount);
+        Assert.Equal(2, store.GetInt("Coins"));
     }
 
     [Fact]
