@@ -52,8 +52,9 @@ public static class SessionReport
             json.WriteNumber("errors", errors);
             json.WriteNumber("warnings", warnings);
             json.WriteStartObject("frameMs");
-            json.WriteNumber("median", Math.Round(times.Median, 4));
-            json.WriteNumber("p99", Math.Round(times.P99, 4));
+            // The percentiles are rounded, never past the exact maximum.
+            json.WriteNumber("median", Math.Min(Math.Round(times.Median, 4), times.Max));
+            json.WriteNumber("p99", Math.Min(Math.Round(times.P99, 4), times.Max));
             json.WriteNumber("max", times.Max);
             json.WriteNumber("over4ms", times.Over4Ms);
             json.WriteNumber("warmUpMax", times.WarmUpMax);
