@@ -6,7 +6,6 @@ using Emberleap.Platform;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Physics;
-using Emberleap.Platform.Timing;
 using Emberleap.Platform.Tweening;
 
 namespace Emberleap.Game.Run;
