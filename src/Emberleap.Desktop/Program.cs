@@ -1,5 +1,6 @@
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Hosting;
+using Emberleap.Game.Replays;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Storage;
 
@@ -25,9 +26,13 @@ internal static class Program
         }
 
         var options = outcome.Options;
+        if (options.ReplayPath != null)
+        {
+            return Replay(options, options.ReplayPath);
+        }
 
         // Only Linux desktops need a display named in the environment; elsewhere the window opens on the desktop.
-        if (!options.Headless && OperatingSystem.IsLinux() && DisplayCheck.Problem() is { } noDisplay)
+        if (!options.Headless && options.ExportBestPath == null && OperatingSystem.IsLinux() && DisplayCheck.Problem() is { } noDisplay)
         {
             Console.Error.WriteLine(noDisplay);
             return ProgramOptions.NoDisplayExitCode;
@@ -53,6 +58,11 @@ internal static class Program
 
         using (folderLock)
         {
+            if (options.ExportBestPath != null)
+            {
+                return ExportBest(folder, options.ExportBestPath);
+            }
+
             string logPath = Path.Combine(folder, LogFileName);
             string? rotation = EngineLog.Rotate(logPath, KeptLogs);
             // A file written to standard output has it to itself; the log's lines go to standard error.
@@ -145,6 +155,107 @@ internal static class Program
 
             log.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Plays a recorded run again in an engine of its own with a store in memory: the save, the log
+    /// and the rest of the data folder stay as they are. Headless, it checks the run as fast as it goes.
+    /// </summary>
+    private static int Replay(ProgramOptions options, string path)
+    {
+        RunRecording recording;
+        try
+        {
+            recording = RunFiles.Load(path);
+        }
+        catch (RunFileException e)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: cannot replay '{path}': {e.Message}");
+            return FailureExitCode;
+        }
+
+        if (!options.Headless && OperatingSystem.IsLinux() && DisplayCheck.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return ProgramOptions.NoDisplayExitCode;
+        }
+
+        var replay = new RunReplay(recording);
+        var store = new MemoryKeyValueStore();
+        replay.PrepareStore(store);
+
+        // Only warnings and errors: the one line that matters is the outcome.
+        using var log = new EngineLog(console: null, capture: false, errorConsole: Console.Error);
+        using var session = GameSession.Create(options, DataFolder.Resolve(options.DataDir), log, store, replay: replay);
+        int code = options.Headless ? HeadlessHost.RunReplay(session, replay) : WindowHost.Run(session);
+        if (code != 0)
+        {
+            return code;
+        }
+
+        string outcome = replay.Describe(ProgramOptions.Version);
+        if (replay.Matches)
+        {
+            Console.Out.WriteLine(outcome);
+            return 0;
+        }
+
+        Console.Error.WriteLine($"{ProgramOptions.ProgramName}: {outcome}");
+        return FailureExitCode;
+    }
+
+    /// <summary>Writes the save's best run to <paramref name="path"/>, checked first, whole or not at all.</summary>
+    private static int ExportBest(string folder, string path)
+    {
+        byte[]? bytes;
+        try
+        {
+            using var store = SqliteKeyValueStore.Open(folder, Console.Error.WriteLine, Console.Error.WriteLine);
+            bytes = store.GetRecord(RunRecorder.BestRunRecord);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: {e.Message}");
+            return FailureExitCode;
+        }
+
+        if (bytes == null)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: there is no best run in the save in '{folder}' yet: finish a run first");
+            return FailureExitCode;
+        }
+
+        RunRecording best;
+        try
+        {
+            best = RunFile.Read(bytes);
+        }
+        catch (RunFileException e)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: the best run in the save cannot be exported: {e.Message}");
+            return FailureExitCode;
+        }
+
+        try
+        {
+            OutputFile.ThrowIfUnwritable("best run", path);
+            OutputFile.Write(path, bytes);
+        }
+        catch (DataFolderException e)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: {e.Message}");
+            return FailureExitCode;
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: cannot write the best run '{path}': {e.Message}");
+            return FailureExitCode;
+        }
+
+        // With "-" the recording itself is the output; the note goes beside it.
+        var note = path == OutputFile.StandardOutput ? Console.Error : Console.Out;
+        note.WriteLine($"Wrote the best run (score {best.Score}) to {path}");
+        return 0;
     }
 
     private static bool TryWriteReport(GameSession session, string path, EngineLog log)

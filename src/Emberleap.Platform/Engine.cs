@@ -42,6 +42,8 @@ public sealed class Engine : IDisposable
         Log = options.Log ?? new EngineLog();
         Store = options.Store ?? new MemoryKeyValueStore();
         Random = new RandomSource(options.Seed);
+        CourseRandom = new RandomSource(Random.NextSeed());
+        EffectsRandom = new RandomSource(Random.NextSeed());
         Activation = new ActivationSystem(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this, options.Scenes);
@@ -77,7 +79,17 @@ public sealed class Engine : IDisposable
 
     public KeyValueStore Store { get; }
 
+    /// <summary>The game's own random numbers: among other things, each run's seed is drawn from them.</summary>
     public RandomSource Random { get; }
+
+    /// <summary>
+    /// The run's stream: the course, the drops, the jetpacks and the pickups' spins. The game reseeds
+    /// it with the run's seed when a run's scene loads, so the same seed lays out the same run.
+    /// </summary>
+    public RandomSource CourseRandom { get; }
+
+    /// <summary>What must never change the course (sound pitches, camera shake, particles) draws from this one.</summary>
+    public RandomSource EffectsRandom { get; }
 
     public PhysicsWorld Physics { get; }
 

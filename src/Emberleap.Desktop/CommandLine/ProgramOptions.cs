@@ -45,6 +45,12 @@ public sealed record ProgramOptions
     public string? ReportPath { get; init; }
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A run recording to play instead of playing; with <see cref="Headless"/>, to check as fast as it goes.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Write the save's best run to this file and exit.</summary>
+    public string? ExportBestPath { get; init; }
+
     /// <summary>With <see cref="Dev"/>: capture this many frames with see-through backgrounds, ending at <see cref="Frames"/> (or from the start).</summary>
     public int? Capture { get; init; }
     public bool NoAdverts { get; init; }
@@ -82,12 +88,14 @@ public sealed record ProgramOptions
         var fullscreen = Flag("--fullscreen", "Start in full screen");
         var size = SizeOption();
         var quality = QualityOption();
+        var replay = PathOption("--replay", "FILE", "Play the run recorded in FILE; with --headless, check it as fast as possible: exit 0 when it is reproduced, 1 naming the first frame that differs");
+        var exportBest = PathOption("--export-best", "FILE", "Write the best run's recording from the save to FILE and exit");
 
         // A plain command rather than the root command: a fixed name in the usage line and no
         // directives the game does not document.
         var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
         {
-            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, capture, noAdverts, fullscreen, size, quality,
+            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, capture, noAdverts, fullscreen, size, quality, replay, exportBest,
         };
         var help = new HelpOption();
         if (help.Action is HelpAction helpAction)
@@ -137,6 +145,16 @@ public sealed record ProgramOptions
             problem = "--expert: only with --autoplay (it is the built-in player's way of playing)";
         }
 
+        if (problem is null && result.GetValue(replay) is not null && (result.GetValue(autoplay) || result.GetValue(runs) is not null))
+        {
+            problem = "--replay: a recording plays by itself; it cannot be combined with --autoplay or --runs";
+        }
+
+        if (problem is null && result.GetValue(exportBest) is not null && (result.GetValue(replay) is not null || result.GetValue(autoplay) || result.GetValue(headless)))
+        {
+            problem = "--export-best: it writes the file and exits; give it alone, with --data-dir for another save";
+        }
+
         if (problem is not null)
         {
             error.WriteLine($"{ProgramName}: {problem}");
@@ -156,6 +174,8 @@ public sealed record ProgramOptions
             Seed = result.GetValue(seed),
             ReportPath = result.GetValue(report),
             ScreenshotPath = result.GetValue(screenshot),
+            ReplayPath = result.GetValue(replay),
+            ExportBestPath = result.GetValue(exportBest),
             Capture = result.GetValue(capture),
             NoAdverts = result.GetValue(noAdverts),
             Fullscreen = result.GetValue(fullscreen),

@@ -1,5 +1,6 @@
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Game.Content;
+using Emberleap.Game.Replays;
 using Emberleap.Platform;
 using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Diagnostics;
@@ -53,6 +54,9 @@ internal sealed class GameSession : IDisposable
 
     public int FramesDone { get; private set; }
 
+    /// <summary>The recording this session plays again instead of taking the player's input; null in a session that plays.</summary>
+    public RunReplay? Replay { get; private init; }
+
     public bool LimitReached => Limits.Reached(FramesDone, Stats);
 
     /// <summary>Set from another thread (Ctrl+C) to end the session cleanly after the present frame.</summary>
@@ -74,12 +78,12 @@ internal sealed class GameSession : IDisposable
     /// Builds the engine for <paramref name="options"/>; the store and log live in <paramref name="dataFolder"/>,
     /// and the engine owns them from here. It plays the game, or <paramref name="scenes"/> of a benchmark's own.
     /// </summary>
-    public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, KeyValueStore store, IReadOnlyList<SceneDefinition>? scenes = null)
+    public static GameSession Create(ProgramOptions options, string dataFolder, EngineLog log, KeyValueStore store, IReadOnlyList<SceneDefinition>? scenes = null, RunReplay? replay = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(store);
-        var content = new GameContentOptions { Autoplay = options.Autoplay, Expert = options.Expert };
+        var content = new GameContentOptions { Autoplay = options.Autoplay, Expert = options.Expert, Version = ProgramOptions.Version, Replay = replay };
         var engine = new Engine(new EngineOptions
         {
             Scenes = scenes ?? GameContent.Scenes(content),
@@ -95,7 +99,7 @@ internal sealed class GameSession : IDisposable
 
         var adverts = new SimulatedAdvertisingService(engine, new SimulatedAdvertSettings { Enabled = !options.NoAdverts });
         engine.Adverts = adverts;
-        var session = new GameSession(engine, options, dataFolder, adverts);
+        var session = new GameSession(engine, options, dataFolder, adverts) { Replay = replay };
         session.Stats.Connect(engine);
         return session;
     }

@@ -1,3 +1,5 @@
+using Emberleap.Game.Replays;
+
 namespace Emberleap.Desktop.Hosting;
 
 /// <summary>Runs a session with no window and no audio device, stepping fixed 1/60 s frames as fast as it can.</summary>
@@ -17,6 +19,19 @@ internal static class HeadlessHost
             session.Step(GameSession.HeadlessStep);
         }
 
+        return 0;
+    }
+
+    /// <summary>The most frames of boot and intro a replay waits for its run's scene.</summary>
+    public const int ReplayLoadFrames = 60 * 60;
+
+    /// <summary>Replays <paramref name="replay"/> as fast as it can: fixed frames up to the run's scene, then the recorded ones.</summary>
+    public static int RunReplay(GameSession session, RunReplay replay)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        ArgumentNullException.ThrowIfNull(replay);
+        session.Start();
+        replay.PlayThrough(session.Engine, session.Step, GameSession.HeadlessStep, ReplayLoadFrames);
         return 0;
     }
 }

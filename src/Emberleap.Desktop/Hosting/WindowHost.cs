@@ -24,6 +24,9 @@ internal static class WindowHost
     /// <summary>The exit code when the window cannot be opened on the display.</summary>
     public const int NoWindowExitCode = 2;
 
+    /// <summary>Real seconds the window stays after a replayed run is lost, so its end is seen.</summary>
+    public const float ReplayEndSeconds = 2.5f;
+
     public static int Run(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
@@ -138,6 +141,7 @@ internal static class WindowHost
         int targetFps = 0;
         long last = Stopwatch.GetTimestamp();
         bool first = true;
+        float afterReplay = 0;
 
         // The loop keeps the frame's time itself rather than leaving it to the buffer swap, so the
         // wait is measured apart from the drawing.
@@ -180,12 +184,28 @@ internal static class WindowHost
                 screenshotTaken = true;
             }
 
-            input.Feed(engine.Input, alt);
+            // A replay takes no presses from the player: one would start or steer a run the recording never played.
+            if (session.Replay == null)
+            {
+                input.Feed(engine.Input, alt);
+            }
+
             UpdateViewport(engine);
             placement = Track(placement);
             float seconds = first ? 1f / targetFps : (float)((frameStart - last) / (double)Stopwatch.Frequency);
             last = frameStart;
             first = false;
+            if (session.Replay is { } replay)
+            {
+                if (replay.TryPrepareFrame(engine, out float recorded))
+                {
+                    seconds = recorded;
+                }
+                else if (replay.IsOver && (afterReplay += seconds) > ReplayEndSeconds)
+                {
+                    break;
+                }
+            }
             session.Step(seconds);
             PlayRumble(engine);
             if (session.LimitReached)

@@ -61,7 +61,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         soundFxSourceIndex = (soundFxSourceIndex + 1) % soundFxSource.Length;
-        float pitch = Random.Range(LowPitchRange, HighPitchRange);
+        float pitch = EffectsRandom.Range(LowPitchRange, HighPitchRange);
         var source = soundFxSource[soundFxSourceIndex];
         source.Pitch = pitch;
         source.Clip = clip;
@@ -78,7 +78,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         var source = soundFxSourceSlots[slotId];
-        source.Pitch = Random.Range(LowPitchRange, HighPitchRange);
+        source.Pitch = EffectsRandom.Range(LowPitchRange, HighPitchRange);
         source.Clip = clip;
         source.Loop = loop;
         source.Volume = volume;

@@ -2,6 +2,7 @@ using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
 using Emberleap.Game.Development;
 using Emberleap.Game.Economy;
+using Emberleap.Game.Replays;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Scenes;
@@ -21,6 +22,7 @@ public static class BootScene
         var systems = new List<SceneObject> { ScoreManagerTemplate(), SoundManagerTemplate() };
         LevelContent.AddSystemTemplates(systems);
         systems.Add(AchievementsManagerTemplate());
+        systems.Add(RunRecorderTemplate(options));
         scene.CreateObject(nameof(GameManager)).Add(new GameManager { SystemPrefabs = [.. systems] });
 
         if (options.Autoplay)
@@ -44,6 +46,14 @@ public static class BootScene
     {
         var template = new SceneObject(nameof(AchievementsManager));
         template.Add<AchievementsManager>();
+        return template;
+    }
+
+    // Among the long-lived managers: a run's recording begins before the run's scene exists.
+    private static SceneObject RunRecorderTemplate(GameContentOptions options)
+    {
+        var template = new SceneObject(nameof(RunRecorder));
+        template.Add(new RunRecorder { GameVersion = options.Version, Replay = options.Replay });
         return template;
     }
 

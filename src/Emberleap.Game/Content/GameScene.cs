@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
+using Emberleap.Game.Replays;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Objects;
@@ -37,6 +38,8 @@ public static class GameScene
         scene.Rendering.FogEndDistance = FogEndDistance;
         scene.Rendering.Skyline = LevelTuning.Skyline;
 
+        // First of all: the run's stream is seeded before anything of the run draws from it.
+        scene.CreateObject(nameof(RunSeed)).Add<RunSeed>();
         scene.CreateObject(nameof(BootSceneChecker)).Add<BootSceneChecker>();
         AddLight(scene);
         var floor = AddFloor(scene);

@@ -149,7 +149,7 @@ public sealed class ItemDropManager : Component
                 _ => 0f,
             };
 
-            if (Random.Value < chance)
+            if (CourseRandom.Value < chance)
             {
                 SpawnItem(drop, obstacle.Transform.Position + new Vector3(0f, DropHeight, 0f));
                 return;

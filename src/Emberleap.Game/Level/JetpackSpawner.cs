@@ -43,7 +43,7 @@ public sealed class JetpackSpawner : Component
     private void PlatformManager_OnSpawnObstacle(Obstacle obstacle)
     {
         float now = Clock.Time;
-        if (now - lastSpawnTime > minSpawnIntervalSeconds && Random.Value < spawnChance)
+        if (now - lastSpawnTime > minSpawnIntervalSeconds && CourseRandom.Value < spawnChance)
         {
             Spawn(obstacle.Transform.Position + new Vector3(0f, SpawnHeight, 0f));
             lastSpawnTime = now;

@@ -25,9 +25,9 @@ public sealed class LavaParticleManager : Component
     public Vector3 GetNewPosition()
     {
         var around = objectToPlaceAround!.Position;
-        float x = around.X + Random.Range(MinAhead, MaxAheadExclusive);
+        float x = around.X + EffectsRandom.Range(MinAhead, MaxAheadExclusive);
         float y = Transform.Position.Y;
-        float z = around.Z + Random.Range(MinSide, MaxSideExclusive);
+        float z = around.Z + EffectsRandom.Range(MinSide, MaxSideExclusive);
         return new Vector3(x, y, z);
     }
 

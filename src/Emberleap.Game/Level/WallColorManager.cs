@@ -17,6 +17,6 @@ public sealed class WallColorManager : Component
             return;
         }
 
-        WallMaterial!.Color = Colors[Random.Range(0, Colors.Count)];
+        WallMaterial!.Color = Colors[CourseRandom.Range(0, Colors.Count)];
     }
 }

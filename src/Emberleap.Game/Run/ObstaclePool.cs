@@ -17,7 +17,7 @@ public sealed class ObstaclePool : Component
     /// <summary>Takes a random idle obstacle and activates it.</summary>
     public Obstacle GetObstacle()
     {
-        int index = Random.Range(0, _obstaclesPool.Count);
+        int index = CourseRandom.Range(0, _obstaclesPool.Count);
         var obstacle = _obstaclesPool[index];
         obstacle.canGivePoints = true;
         obstacle.SceneObject.SetActive(true);

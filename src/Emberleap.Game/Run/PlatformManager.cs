@@ -160,7 +160,7 @@ public sealed class PlatformManager : Component
             return lastSpawnPoint;
         }
 
-        var o = (Orientation)Random.Range(0, 2);
+        var o = (Orientation)CourseRandom.Range(0, 2);
         if (obstacle.CanOrientate)
         {
             obstacle.SetOrientation(o);
@@ -178,5 +178,5 @@ public sealed class PlatformManager : Component
         return lastSpawnPoint;
     }
 
-    private float GetRandomVariationDistance() => Random.Range(minDistanceBetween, maxDistanceBetween);
+    private float GetRandomVariationDistance() => CourseRandom.Range(minDistanceBetween, maxDistanceBetween);
 }

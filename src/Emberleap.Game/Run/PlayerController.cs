@@ -1,3 +1,4 @@
+using Emberleap.Game.Replays;
 using Emberleap.Platform.Objects;
 
 namespace Emberleap.Game.Run;
@@ -12,6 +13,11 @@ public sealed class PlayerController : Component
     protected override void OnFrame()
     {
         var input = Engine.Input;
+        if (RunRecorder.IsInitialized)
+        {
+            RunRecorder.Instance!.NotePresses(input.PrimaryWentDown, input.PrimaryWentUp);
+        }
+
         if (input.PrimaryWentDown)
         {
             playerMovement?.Jump();

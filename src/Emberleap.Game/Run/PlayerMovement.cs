@@ -123,7 +123,7 @@ public sealed class PlayerMovement : Component
             OnJump?.Invoke();
             var v = rb.Velocity;
             rb.Velocity = new Vector3(v.X, 0, v.Z) + (thisTransform.Up * jumpForce);
-            if (Random.Value > SpinChanceThreshold && body != null)
+            if (CourseRandom.Value > SpinChanceThreshold && body != null)
             {
                 body.TweenRotateByPooled(new Vector3(0, SpinDegrees, 0), SpinSeconds).SetEase(Ease.Linear);
             }

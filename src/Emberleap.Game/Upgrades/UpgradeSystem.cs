@@ -39,7 +39,7 @@ public static class UpgradeSystem
         return (initialValue * 0.25f * level * (maxUpgradePercentage / 100f)) + initialValue;
     }
 
-    private static string TypeToPrefName(UpgradeType type)
+    internal static string TypeToPrefName(UpgradeType type)
     {
         int index = (int)type;
         return index >= 0 && index < PrefNames.Length ? PrefNames[index] : "upgrade_" + type;

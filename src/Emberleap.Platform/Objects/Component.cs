@@ -59,6 +59,12 @@ public abstract class Component
 
     protected RandomSource Random => Engine.Random;
 
+    /// <summary>The run's stream, for what lays out or plays the run; see <see cref="Engine.CourseRandom"/>.</summary>
+    protected RandomSource CourseRandom => Engine.CourseRandom;
+
+    /// <summary>The stream for effects that never change the run; see <see cref="Engine.EffectsRandom"/>.</summary>
+    protected RandomSource EffectsRandom => Engine.EffectsRandom;
+
     protected KeyValueStore Store => Engine.Store;
 
     protected SceneManager Scenes => Engine.Scenes;

@@ -34,7 +34,20 @@ public abstract class KeyValueStore : IDisposable
 
     public abstract void DeleteKey(string key);
 
+    /// <summary>Removes every key, and every record with them.</summary>
     public abstract void DeleteAll();
+
+    /// <summary>
+    /// The record stored under <paramref name="name"/>, or null. Records are whole blocks of bytes
+    /// (a run's recording) kept apart from the keys; a read sees a record set before it at once.
+    /// </summary>
+    public abstract byte[]? GetRecord(string name);
+
+    /// <summary>
+    /// Stores a record, replacing the one of that name. It becomes durable with the frame's other
+    /// changes, in the same commit: a crash leaves the old record or the new one, never a part.
+    /// </summary>
+    public abstract void SetRecord(string name, byte[] data);
 
     /// <summary>Makes every change since the last commit durable in one step; nothing when there is none.</summary>
     public virtual void Commit()

@@ -5,6 +5,7 @@ public sealed class MemoryKeyValueStore : KeyValueStore
 {
     private readonly Dictionary<string, StoredValue> entries = new(StringComparer.Ordinal);
     private readonly List<(string Key, string Value, string Reason)> setAside = [];
+    private readonly Dictionary<string, byte[]> records = new(StringComparer.Ordinal);
     private int writeCount;
 
     public override int WriteCount => writeCount;
@@ -78,6 +79,21 @@ public sealed class MemoryKeyValueStore : KeyValueStore
     {
         writeCount++;
         entries.Clear();
+        records.Clear();
+    }
+
+    public override byte[]? GetRecord(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return records.TryGetValue(name, out var data) ? (byte[])data.Clone() : null;
+    }
+
+    public override void SetRecord(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(data);
+        writeCount++;
+        records[name] = (byte[])data.Clone();
     }
 
     // A null Text marks an integer entry, mirroring the one-value-per-row rule of the file store.

@@ -33,6 +33,15 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         )
         """;
 
+    // Whole blocks of bytes apart from the keys (a run's recording), so the key space stays as it is.
+    private const string CreateRecordsTable =
+        """
+        CREATE TABLE IF NOT EXISTS records (
+            name TEXT PRIMARY KEY NOT NULL,
+            data BLOB NOT NULL
+        )
+        """;
+
     // The value columns have no declared type, so a value is kept exactly as it was found.
     private const string CreateSetAsideTable =
         """
@@ -78,6 +87,9 @@ public sealed class SqliteKeyValueStore : KeyValueStore
 
     // Keys whose value in the file could not be read; copied aside when a commit replaces them.
     private readonly HashSet<string> unreadableInFile = new(StringComparer.Ordinal);
+    // Records read or set so far, and those set since the last successful commit.
+    private readonly Dictionary<string, byte[]?> knownRecords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> pendingRecords = new(StringComparer.Ordinal);
     private bool clearPending;
     private int writeCount;
     private int commitsSinceFailure;
@@ -133,7 +145,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     public override string? SaveProblem => saveProblem;
 
     /// <summary>Changes made since the last commit that succeeded: lost if the game were killed now.</summary>
-    internal int UncommittedChanges => pending.Count + (clearPending ? 1 : 0);
+    internal int UncommittedChanges => pending.Count + pendingRecords.Count + (clearPending ? 1 : 0);
 
     /// <summary>
     /// Opens, creating it when missing, <c>dataFolder/save.db</c>, and proves it can be written.
@@ -233,10 +245,36 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         writeCount++;
         known.Clear();
         pending.Clear();
+        knownRecords.Clear();
+        pendingRecords.Clear();
 
         // Clearing the store is the player's own choice: nothing of it is kept aside.
         unreadableInFile.Clear();
         clearPending = true;
+    }
+
+    public override byte[]? GetRecord(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!knownRecords.TryGetValue(name, out byte[]? data))
+        {
+            data = clearPending ? null : ReadRecord(name);
+            knownRecords[name] = data;
+        }
+
+        return (byte[]?)data?.Clone();
+    }
+
+    public override void SetRecord(string name, byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(data);
+        ObjectDisposedException.ThrowIf(disposed, this);
+        writeCount++;
+        var copy = (byte[])data.Clone();
+        knownRecords[name] = copy;
+        pendingRecords[name] = copy;
     }
 
     public override void Commit()
@@ -303,6 +341,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             Execute(connection, "PRAGMA synchronous=FULL");
             Execute(connection, CreateTable);
             Execute(connection, CreateSetAsideTable);
+            Execute(connection, CreateRecordsTable);
 
             // A real committed write: a file SQLite could only open read-only, or one on a disk
             // with no room, fails here rather than after a session of play.
@@ -600,6 +639,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         }
 
         pending.Clear();
+        pendingRecords.Clear();
         clearPending = false;
         if (saveProblem != null)
         {
@@ -615,6 +655,17 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         if (clearPending)
         {
             deleteAllCommand.ExecuteNonQuery();
+            Execute(connection, "DELETE FROM records");
+        }
+
+        // Rare (a new best run): a command of their own each time costs nothing a frame.
+        foreach (var (name, data) in pendingRecords)
+        {
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "INSERT INTO records (name, data) VALUES ($name, $data) ON CONFLICT (name) DO UPDATE SET data = excluded.data";
+            command.Parameters.Add("$name", SqliteType.Text).Value = name;
+            command.Parameters.Add("$data", SqliteType.Blob).Value = data;
+            command.ExecuteNonQuery();
         }
 
         foreach (KeyValuePair<string, Entry> change in pending)
@@ -644,6 +695,22 @@ public sealed class SqliteKeyValueStore : KeyValueStore
                     deleteCommand.ExecuteNonQuery();
                     break;
             }
+        }
+    }
+
+    private byte[]? ReadRecord(string name)
+    {
+        try
+        {
+            using SqliteCommand command = connection.CreateCommand();
+            command.CommandText = "SELECT data FROM records WHERE name = $name";
+            command.Parameters.Add("$name", SqliteType.Text).Value = name;
+            return command.ExecuteScalar() as byte[];
+        }
+        catch (SqliteException e)
+        {
+            reportError($"Could not read the record '{name}' from the save file '{FilePath}': {OneLine(e.Message)}");
+            return null;
         }
     }
 

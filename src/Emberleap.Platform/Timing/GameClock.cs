@@ -99,6 +99,23 @@ public sealed class GameClock
 
     private double Accumulator { get; set; }
 
+    /// <summary>The clock's whole state as it stands.</summary>
+    public ClockSnapshot Snapshot() =>
+        new(time, unscaledTime, fixedTime, Accumulator, timeScale, FrameDelta, UnscaledDeltaTime, FrameCount);
+
+    /// <summary>Puts the clock back to <paramref name="snapshot"/>: what a replayed run needs to step exactly as the recorded one did.</summary>
+    public void Restore(ClockSnapshot snapshot)
+    {
+        time = snapshot.Time;
+        unscaledTime = snapshot.UnscaledTime;
+        fixedTime = snapshot.FixedTime;
+        Accumulator = snapshot.Accumulator;
+        TimeScale = snapshot.TimeScale;
+        FrameDelta = snapshot.FrameDelta;
+        UnscaledDeltaTime = snapshot.UnscaledDeltaTime;
+        FrameCount = snapshot.FrameCount;
+    }
+
     internal void BeginFrame(float realSeconds)
     {
         float real = float.IsFinite(realSeconds) ? MathF.Max(0f, realSeconds) : 0f;

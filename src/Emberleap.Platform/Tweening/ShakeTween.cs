@@ -32,7 +32,7 @@ internal sealed class ShakeTween : Tween
         this.set = set;
         int moves = Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * duration));
         points = new Vector3[moves + 1];
-        var random = runner.Engine.Random;
+        var random = runner.Engine.EffectsRandom;
         float size = float.IsFinite(strength) ? MathF.Abs(strength) : 0f;
         float turn = float.IsFinite(randomness) ? Math.Clamp(randomness, 0f, 180f) : 90f;
         var direction = RandomDirection(random);

@@ -1,5 +1,6 @@
 using Emberleap.Game.Content;
 using Emberleap.Game.Core;
+using Emberleap.Game.Replays;
 using Emberleap.Platform;
 using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Diagnostics;
@@ -25,11 +26,12 @@ public sealed class GameFixture : IDisposable
         Func<Engine, IAdvertisingService?>? adverts = null,
         bool start = true,
         int startScene = 0,
-        bool expert = false)
+        bool expert = false,
+        RunReplay? replay = null)
     {
         // A test that left an engine undisposed must not leak its subscribers into this one.
         StaticState.ResetAll();
-        Options = new GameContentOptions { Autoplay = autoplay || expert, Expert = expert };
+        Options = new GameContentOptions { Autoplay = autoplay || expert, Expert = expert, Replay = replay };
         Store = store ?? new MemoryKeyValueStore();
         Engine = new Engine(new EngineOptions
         {

@@ -43,7 +43,52 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         }
 
         Assert.Empty(errors);
-        Assert.Equal(["entries", SqliteKeyValueStore.SetAsideTable], TableNames(SavePath));
+        Assert.Equal(["entries", SqliteKeyValueStore.SetAsideTable, "records"], TableNames(SavePath));
+    }
+
+    [Fact]
+    public void A_record_is_replaced_whole_in_the_frames_commit_and_a_failed_replacement_leaves_the_old_one()
+    {
+        byte[] first = [1, 2, 3];
+        byte[] larger = new byte[64 * 1024];
+        Array.Fill(larger, (byte)7);
+        using (SqliteKeyValueStore store = Open())
+        {
+            Assert.Null(store.GetRecord("bestrun"));
+            store.SetRecord("bestrun", first);
+            store.SetInt("highscore", 12);
+            Assert.Equal(first, store.GetRecord("bestrun"));
+            store.Commit();
+
+            // The replacement and the score of the same frame fail together on a full disk.
+            store.LimitPages(1);
+            store.SetRecord("bestrun", larger);
+            store.SetInt("highscore", 40);
+            store.Commit();
+            Assert.NotNull(store.SaveProblem);
+            Assert.Equal(larger, store.GetRecord("bestrun"));
+            Assert.Equal(["highscore=12"], ReadFile(SavePath));
+        }
+
+        errors.Clear();
+        using (SqliteKeyValueStore store = Open())
+        {
+            Assert.Equal(first, store.GetRecord("bestrun"));
+            Assert.Equal(12, store.GetInt("highscore"));
+
+            store.SetRecord("bestrun", larger);
+            store.Commit();
+            Assert.Equal(larger, store.GetRecord("bestrun"));
+
+            // Clearing the save takes the records with the keys.
+            store.DeleteAll();
+            Assert.Null(store.GetRecord("bestrun"));
+        }
+
+        using (SqliteKeyValueStore store = Open())
+        {
+            Assert.Null(store.GetRecord("bestrun"));
+        }
     }
 
     [Theory]

@@ -1,0 +1,373 @@
+using System.Buffers;
+using System.Buffers.Binary;
+using System.Text;
+using Emberleap.Platform.Timing;
+
+namespace Emberleap.Game.Replays;
+
+/// <summary>
+/// The file form of a <see cref="RunRecording"/>: a marker, a format number, the length of what
+/// follows, the recording itself (frames run-length coded, their times delta coded), and a CRC-32
+/// of everything before it. Reading checks each of these and says plainly what is wrong.
+/// </summary>
+public static class RunFile
+{
+    public const int FormatVersion = 1;
+
+    /// <summary>The largest file read: far beyond the longest run played, small enough that a stray file costs nothing.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The most frames a recording may hold: a little over six hours at 60 frames a second.</summary>
+    public const int MaxFrames = 1 << 20;
+
+    private const int MaxTextBytes = 256;
+    private const int HeaderBytes = 8 + 2 + 4;
+    private const int CheckBytes = 4;
+
+    private static ReadOnlySpan<byte> Marker => "EMBERRUN"u8;
+
+    /// <summary>The recording as file bytes.</summary>
+    public static byte[] Write(RunRecording recording)
+    {
+        ArgumentNullException.ThrowIfNull(recording);
+        var body = new Writer();
+        body.Text(recording.GameVersion);
+        body.Int32(recording.Seed);
+        body.Text(recording.Skin);
+        body.Count(recording.UpgradeLevels.Count);
+        foreach (var (kind, level) in recording.UpgradeLevels)
+        {
+            body.Text(kind);
+            body.Count(level);
+        }
+
+        var clock = recording.Clock;
+        body.Double(clock.Time);
+        body.Double(clock.UnscaledTime);
+        body.Double(clock.FixedTime);
+        body.Double(clock.Accumulator);
+        body.Single(clock.TimeScale);
+        body.Single(clock.FrameDelta);
+        body.Single(clock.UnscaledDeltaTime);
+        body.Int32(clock.FrameCount);
+
+        var figures = recording.Figures;
+        body.Count(recording.IsFinished ? 1 : 0);
+        body.Count(figures.Score);
+        body.Count(figures.Coins);
+        body.Count(figures.Jumps);
+        body.Count(figures.JetpackFlights);
+        body.Count(figures.DeathFrame);
+
+        // Frames in runs of the same time and presses; each run's time as the change of its bits
+        // from the run before, so a steady frame rate costs a few bytes for the whole run.
+        body.Count(recording.FrameCount);
+        int previousBits = 0;
+        int frame = 0;
+        while (frame < recording.FrameCount)
+        {
+            float delta = recording.DeltaAt(frame);
+            var pressed = recording.PressesAt(frame);
+            int length = 1;
+            while (frame + length < recording.FrameCount
+                && recording.PressesAt(frame + length) == pressed
+                && BitConverter.SingleToInt32Bits(recording.DeltaAt(frame + length)) == BitConverter.SingleToInt32Bits(delta))
+            {
+                length++;
+            }
+
+            int bits = BitConverter.SingleToInt32Bits(delta);
+            body.Count(length);
+            body.Byte((byte)pressed);
+            body.Signed((long)bits - previousBits);
+            previousBits = bits;
+            frame += length;
+        }
+
+        body.Count(recording.ChecksumCount);
+        for (int i = 0; i < recording.ChecksumCount; i++)
+        {
+            body.UInt32(recording.ChecksumAt(i));
+        }
+
+        var payload = body.ToArray();
+        var file = new byte[HeaderBytes + payload.Length + CheckBytes];
+        Marker.CopyTo(file);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(8), FormatVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(10), payload.Length);
+        payload.CopyTo(file.AsSpan(HeaderBytes));
+        uint crc = Crc32.Of(file.AsSpan(0, HeaderBytes + payload.Length));
+        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(HeaderBytes + payload.Length), crc);
+        return file;
+    }
+
+    /// <summary>Reads a recording from file bytes.</summary>
+    /// <exception cref="RunFileException">The bytes are not a whole, undamaged run recording of a format this game reads.</exception>
+    public static RunRecording Read(ReadOnlySpan<byte> file)
+    {
+        if (file.Length > MaxFileBytes)
+        {
+            throw new RunFileException($"it is too large to be a run recording ({file.Length} bytes; at most {MaxFileBytes})");
+        }
+
+        if (file.Length < Marker.Length || !file[..Marker.Length].SequenceEqual(Marker))
+        {
+            throw new RunFileException("it is not an Emberleap run recording");
+        }
+
+        if (file.Length < HeaderBytes + CheckBytes)
+        {
+            throw new RunFileException("it is cut short: it ends inside its header");
+        }
+
+        int format = BinaryPrimitives.ReadUInt16LittleEndian(file[8..]);
+        if (format != FormatVersion)
+        {
+            throw new RunFileException(format > FormatVersion
+                ? $"it was written in a newer recording format ({format}) than this game reads ({FormatVersion})"
+                : $"it is in a recording format this game does not read ({format})");
+        }
+
+        long length = BinaryPrimitives.ReadInt32LittleEndian(file[10..]);
+        long expected = HeaderBytes + length + CheckBytes;
+        if (length < 0 || expected > file.Length)
+        {
+            throw new RunFileException($"it is cut short: {file.Length} bytes of the {Math.Max(expected, HeaderBytes + CheckBytes)} it should have");
+        }
+
+        if (expected < file.Length)
+        {
+            throw new RunFileException($"it has {file.Length - expected} bytes after its end");
+        }
+
+        int payloadEnd = HeaderBytes + (int)length;
+        if (Crc32.Of(file[..payloadEnd]) != BinaryPrimitives.ReadUInt32LittleEndian(file[payloadEnd..]))
+        {
+            throw new RunFileException("it is damaged: its check value does not match its contents");
+        }
+
+        try
+        {
+            return ReadPayload(file[HeaderBytes..payloadEnd]);
+        }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            throw new RunFileException("it is damaged: its contents end early", e);
+        }
+    }
+
+    private static RunRecording ReadPayload(ReadOnlySpan<byte> payload)
+    {
+        var reader = new Reader(payload);
+        var recording = new RunRecording
+        {
+            GameVersion = reader.Text(),
+            Seed = reader.Int32(),
+            Skin = reader.Text(),
+        };
+        int upgrades = reader.Count(64);
+        for (int i = 0; i < upgrades; i++)
+        {
+            string kind = reader.Text();
+            recording.UpgradeLevels[kind] = reader.Count(1000);
+        }
+
+        recording.Clock = new ClockSnapshot(
+            Time: reader.Double(),
+            UnscaledTime: reader.Double(),
+            FixedTime: reader.Double(),
+            Accumulator: reader.Double(),
+            TimeScale: reader.Single(),
+            FrameDelta: reader.Single(),
+            UnscaledDeltaTime: reader.Single(),
+            FrameCount: reader.Int32());
+
+        recording.IsFinished = reader.Count(1) == 1;
+        recording.Figures = new RunFigures(
+            Score: reader.Count(int.MaxValue),
+            Coins: reader.Count(int.MaxValue),
+            Jumps: reader.Count(int.MaxValue),
+            JetpackFlights: reader.Count(int.MaxValue),
+            DeathFrame: reader.Count(MaxFrames));
+
+        int frames = reader.Count(MaxFrames);
+        int bits = 0;
+        while (recording.FrameCount < frames)
+        {
+            int run = reader.Count(frames - recording.FrameCount);
+            var pressed = (RunPress)reader.Byte();
+            long changed = bits + reader.Signed();
+            if (run == 0 || changed is < int.MinValue or > int.MaxValue || (pressed & ~(RunPress.Down | RunPress.Up | RunPress.Start)) != 0)
+            {
+                throw new RunFileException("it is damaged: a run of frames makes no sense");
+            }
+
+            bits = (int)changed;
+            float delta = BitConverter.Int32BitsToSingle(bits);
+            if (!float.IsFinite(delta) || delta < 0)
+            {
+                throw new RunFileException("it is damaged: a frame's time is not a time");
+            }
+
+            for (int i = 0; i < run; i++)
+            {
+                recording.AddFrame(delta, pressed);
+            }
+        }
+
+        int checksums = reader.Count(frames / RunRecording.ChecksumInterval);
+        if (checksums != frames / RunRecording.ChecksumInterval)
+        {
+            throw new RunFileException("it is damaged: it has the wrong number of checksums for its frames");
+        }
+
+        for (int i = 0; i < checksums; i++)
+        {
+            recording.AddChecksum(reader.UInt32());
+        }
+
+        if (!reader.AtEnd)
+        {
+            throw new RunFileException("it is damaged: it has data after the recording");
+        }
+
+        if (recording.IsFinished && recording.Figures.DeathFrame >= frames)
+        {
+            throw new RunFileException("it is damaged: the run ends after its last frame");
+        }
+
+        return recording;
+    }
+
+    private sealed class Writer
+    {
+        private readonly ArrayBufferWriter<byte> stream = new();
+
+        public byte[] ToArray() => stream.WrittenSpan.ToArray();
+
+        public void Byte(byte value) => stream.Write([value]);
+
+        public void Count(int value)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            Unsigned((ulong)value);
+        }
+
+        public void Signed(long value) => Unsigned((ulong)((value << 1) ^ (value >> 63)));
+
+        public void Int32(int value)
+        {
+            Span<byte> bytes = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
+            stream.Write(bytes);
+        }
+
+        public void UInt32(uint value)
+        {
+            Span<byte> bytes = stackalloc byte[4];
+            BinaryPrimitives.WriteUInt32LittleEndian(bytes, value);
+            stream.Write(bytes);
+        }
+
+        public void Single(float value) => Int32(BitConverter.SingleToInt32Bits(value));
+
+        public void Double(double value)
+        {
+            Span<byte> bytes = stackalloc byte[8];
+            BinaryPrimitives.WriteInt64LittleEndian(bytes, BitConverter.DoubleToInt64Bits(value));
+            stream.Write(bytes);
+        }
+
+        public void Text(string value)
+        {
+            var bytes = Encoding.UTF8.GetBytes(value);
+            if (bytes.Length > MaxTextBytes)
+            {
+                throw new ArgumentException($"'{value}' is longer than a run file holds.", nameof(value));
+            }
+
+            Count(bytes.Length);
+            stream.Write(bytes);
+        }
+
+        private void Unsigned(ulong value)
+        {
+            while (value >= 0x80)
+            {
+                Byte((byte)(value | 0x80));
+                value >>= 7;
+            }
+
+            Byte((byte)value);
+        }
+    }
+
+    private ref struct Reader(ReadOnlySpan<byte> bytes)
+    {
+        private readonly ReadOnlySpan<byte> bytes = bytes;
+        private int position;
+
+        public readonly bool AtEnd => position == bytes.Length;
+
+        public byte Byte() => bytes[position++];
+
+        public int Count(int max)
+        {
+            ulong value = Unsigned();
+            if (value > (ulong)max)
+            {
+                throw new RunFileException("it is damaged: a count is out of range");
+            }
+
+            return (int)value;
+        }
+
+        public long Signed()
+        {
+            ulong value = Unsigned();
+            return (long)(value >> 1) ^ -(long)(value & 1);
+        }
+
+        public int Int32()
+        {
+            int value = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(position, 4));
+            position += 4;
+            return value;
+        }
+
+        public uint UInt32() => (uint)Int32();
+
+        public float Single() => BitConverter.Int32BitsToSingle(Int32());
+
+        public double Double()
+        {
+            long value = BinaryPrimitives.ReadInt64LittleEndian(bytes.Slice(position, 8));
+            position += 8;
+            return BitConverter.Int64BitsToDouble(value);
+        }
+
+        public string Text()
+        {
+            int length = Count(MaxTextBytes);
+            var text = Encoding.UTF8.GetString(bytes.Slice(position, length));
+            position += length;
+            return text;
+        }
+
+        private ulong Unsigned()
+        {
+            ulong value = 0;
+            for (int shift = 0; shift < 64; shift += 7)
+            {
+                byte b = bytes[position++];
+                value |= (ulong)(b & 0x7F) << shift;
+                if (b < 0x80)
+                {
+                    return value;
+                }
+            }
+
+            throw new RunFileException("it is damaged: a number runs on too long");
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using Emberleap.Game.Replays;
+using Emberleap.Game.Tests.Fixtures;
+using Emberleap.Platform.Storage;
+
+namespace Emberleap.Game.Tests.Replays;
+
+/// <summary>Runs recorded as they are played, written to a file, read back and replayed in an engine of their own.</summary>
+public class RunReplayTests
+{
+    private const int Minute = 60 * 60;
+
+    /// <summary>Plays <paramref name="runs"/> runs with the built-in player at an uneven frame rate, as a window does, and keeps each run's recording.</summary>
+    internal static List<RunRecording> RecordRuns(int runs, int seed, KeyValueStore? store = null)
+    {
+        var recorded = new List<RunRecording>();
+        using var game = new GameFixture(seed: seed, autoplay: true, store: store);
+        game.Step();
+        RunRecorder.Instance!.OnRunRecorded += r => recorded.Add(r.Copy());
+        for (int frame = 0; recorded.Count < runs && frame < 6 * Minute; frame++)
+        {
+            game.Engine.Step(frame % 3 == 0 ? 0.0191f : 0.0154f);
+        }
+
+        Assert.Equal(runs, recorded.Count);
+        return recorded;
+    }
+
+    internal static RunReplay Replay(RunRecording recording)
+    {
+        var replay = new RunReplay(RunFile.Read(RunFile.Write(recording)));
+        var store = new MemoryKeyValueStore();
+        replay.PrepareStore(store);
+        using var game = new GameFixture(seed: 99, store: store, replay: replay, start: false);
+        game.Engine.Start();
+        replay.PlayThrough(game.Engine, GameFixture.FrameSeconds, Minute);
+        return replay;
+    }
+
+    [Fact]
+    public void Every_run_of_a_session_replays_in_a_fresh_engine_with_the_same_figures_and_frame_of_death()
+    {
+        var recorded = RecordRuns(3, seed: 5);
+
+        foreach (var recording in recorded)
+        {
+            Assert.True(recording.IsFinished);
+            Assert.True(recording.Score > 0, "the built-in player scores");
+            Assert.True(recording.ChecksumCount >= 10, $"a checksum every second ({recording.ChecksumCount})");
+            var replay = Replay(recording);
+            Assert.Null(replay.Difference);
+            Assert.True(replay.Matches);
+            Assert.Equal(recording.Figures, replay.Reproduced);
+        }
+
+        Assert.Equal(3, recorded.Select(r => r.Seed).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_save_keeps_the_recording_of_the_best_run_and_only_a_better_run_replaces_it()
+    {
+        var store = new MemoryKeyValueStore();
+        var recorded = RecordRuns(3, seed: 21, store);
+        var scores = recorded.Select(r => r.Score).ToList();
+        Assert.True(scores.Distinct().Count() > 1, $"runs of different scores ({string.Join(", ", scores)})");
+
+        var kept = RunFile.Read(store.GetRecord(RunRecorder.BestRunRecord)!);
+        var first = recorded.First(r => r.Score == scores.Max());
+        Assert.Equal(first.Seed, kept.Seed);
+        Assert.Equal(first.Figures, kept.Figures);
+        Assert.Equal(store.GetInt("highscore"), kept.Score);
+
+        // A later session's worse runs leave it; the key-value entries hold no trace of it.
+        var later = RecordRuns(1, seed: 22, store)[0];
+        var after = RunFile.Read(store.GetRecord(RunRecorder.BestRunRecord)!);
+        Assert.Equal(later.Score > kept.Score ? later.Seed : kept.Seed, after.Seed);
+        Assert.False(store.HasKey(RunRecorder.BestRunRecord));
+    }
+
+    [Fact]
+    public void A_press_moved_by_one_frame_is_caught_at_the_first_checksum_after_it()
+    {
+        var recording = RecordRuns(1, seed: 3)[0];
+        var moved = new RunRecording { Seed = recording.Seed, Clock = recording.Clock, Figures = recording.Figures, IsFinished = true };
+        int firstJump = -1;
+        for (int i = 0; i < recording.FrameCount; i++)
+        {
+            var pressed = recording.PressesAt(i);
+            if (firstJump < 0 && (pressed & RunPress.Down) != 0 && (recording.PressesAt(i) & RunPress.Start) == 0 && i > 0 && (recording.PressesAt(i - 1) & RunPress.Start) == 0)
+            {
+                firstJump = i;
+                pressed &= ~RunPress.Down;
+            }
+            else if (firstJump >= 0 && i == firstJump + 12)
+            {
+                pressed |= RunPress.Down;
+            }
+
+            moved.AddFrame(recording.DeltaAt(i), pressed);
+        }
+
+        for (int i = 0; i < recording.ChecksumCount; i++)
+        {
+            moved.AddChecksum(recording.ChecksumAt(i));
+        }
+
+        var replay = Replay(moved);
+
+        Assert.False(replay.Matches);
+        int expectedFrame = (((firstJump / RunRecording.ChecksumInterval) + 1) * RunRecording.ChecksumInterval) - 1;
+        Assert.StartsWith($"frame {expectedFrame} differs", replay.Difference, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_recording_keeps_the_state_its_run_started_from()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("upgrade_MoreCoinDrops", 3);
+        store.SetString("activeskin", "Skin_Robot");
+        var recording = RecordRuns(1, seed: 8, store)[0];
+
+        Assert.Equal(3, recording.UpgradeLevels["MoreCoinDrops"]);
+        Assert.Equal(1, recording.UpgradeLevels["LongerJetpack"]);
+        Assert.Equal("Skin_Robot", recording.Skin);
+        Assert.True(recording.Clock.Time > 0, "the clock as the run's scene was made");
+
+        var fresh = new MemoryKeyValueStore();
+        new RunReplay(recording).PrepareStore(fresh);
+        Assert.Equal(3, fresh.GetInt("upgrade_MoreCoinDrops"));
+        Assert.Equal("Skin_Robot", fresh.GetString("activeskin"));
+    }
+}
