@@ -35,6 +35,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewForward;
         uniform vec3 surface;
         out vec3 lightFactor;
+        out vec3 rimLight;
         out float viewDepth;
         out float fogWeight;
         out vec3 worldPosition;
@@ -57,6 +58,11 @@ internal sealed class LitShader : IDisposable
             float own = clamp(max(surface.x, surface.y), 0.0, 1.0);
             lightFactor = mix(lit, vec3(1.0), own) + vec3(0.35 * surface.x);
             viewDepth = dot(worldPosition - viewPosition, viewForward);
+
+            // A figure's faces that turn away from the viewer catch a warm rim, which outlines it.
+            float facing = abs(dot(n, normalize(viewPosition - worldPosition)));
+            float rimmed = 1.0 - step(0.5, abs(surface.z - 5.0));
+            rimLight = vec3(1.0, 0.84, 0.66) * (rimmed * 0.75 * pow(1.0 - facing, 2.0));
             fogWeight = 1.0 - 0.5 * clamp(surface.x, 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -69,6 +75,7 @@ internal sealed class LitShader : IDisposable
     private static readonly string FragmentSource = $$"""
         #version 330
         in vec3 lightFactor;
+        in vec3 rimLight;
         in float viewDepth;
         in float fogWeight;
         in vec3 worldPosition;
@@ -162,7 +169,7 @@ internal sealed class LitShader : IDisposable
                     base *= band * (1.0 - 0.35 * seam);
                 }
 
-                colour = base * lightFactor;
+                colour = base * lightFactor + rimLight;
 
                 // Lava below lights what stands over it: strongest just above it, on faces that look down or sideways.
                 float above = worldPosition.y - frame.z;

@@ -36,6 +36,9 @@ public static class CharacterAnimation
 
     public const float FallFlapsPerSecond = 2.5f;
 
+    /// <summary>How long the run's first steps carry the sink of a landing.</summary>
+    public const float LandingSeconds = 0.22f;
+
     // The joints in the rig's order.
     private const int Body = 0;
     private const int Head = 1;
@@ -82,20 +85,27 @@ public static class CharacterAnimation
         float swing = Math.Clamp(18f + (7f * speed), 18f, 60f);
         animator.CyclePhase += seconds * stridesPerSecond * MathF.Tau;
         float s = MathF.Sin(animator.CyclePhase);
-        pose[LegL] = new Vector3(s * swing, 0f, 0f);
-        pose[LegR] = new Vector3(-s * swing, 0f, 0f);
-        pose[ArmL] = new Vector3(-s * swing * 0.8f, 0f, -5f);
-        pose[ArmR] = new Vector3(s * swing * 0.8f, 0f, 5f);
-        pose[Body] = new Vector3(8f + (MathF.Abs(s) * 3f), 0f, 0f);
+
+        // Just after touching down the runner sinks into the landing and pushes off out of it.
+        float landing = MathF.Max(0f, 1f - (animator.StateTime / LandingSeconds));
+        landing *= landing;
+        pose[LegL] = new Vector3((s * swing) - (30f * landing), 0f, 0f);
+        pose[LegR] = new Vector3((-s * swing) - (30f * landing), 0f, 0f);
+        pose[ArmL] = new Vector3((-s * swing * 0.9f) - (35f * landing), 0f, -6f - (10f * landing));
+        pose[ArmR] = new Vector3((s * swing * 0.9f) - (35f * landing), 0f, 6f + (10f * landing));
+        pose[Body] = new Vector3(10f + (MathF.Abs(s) * 4f) + (22f * landing), 0f, 0f);
+        pose[Head] = new Vector3(-4f - (12f * landing), 0f, 0f);
     }
 
     private static void PoseJump(Animator animator, float seconds, Span<Vector3> pose)
     {
-        pose[ArmL] = new Vector3(-160f, 0f, -12f);
-        pose[ArmR] = new Vector3(-160f, 0f, 12f);
-        pose[LegL] = new Vector3(-35f, 0f, 0f);
-        pose[LegR] = new Vector3(20f, 0f, 0f);
-        pose[Body] = new Vector3(-6f, 0f, 0f);
+        // Arms thrown up and out, the leading knee tucked: a leap, readable from the side.
+        pose[ArmL] = new Vector3(-145f, 0f, -22f);
+        pose[ArmR] = new Vector3(-120f, 0f, 22f);
+        pose[LegL] = new Vector3(-55f, 0f, 0f);
+        pose[LegR] = new Vector3(25f, 0f, 0f);
+        pose[Body] = new Vector3(-4f, 0f, 0f);
+        pose[Head] = new Vector3(-10f, 0f, 0f);
     }
 
     private static void PoseFall(Animator animator, float seconds, Span<Vector3> pose)
@@ -112,9 +122,9 @@ public static class CharacterAnimation
     {
         pose[Body] = new Vector3(80f, 0f, 0f);
         pose[Head] = new Vector3(25f, 0f, 0f);
-        pose[ArmL] = new Vector3(-150f, 0f, -40f);
-        pose[ArmR] = new Vector3(-150f, 0f, 40f);
-        pose[LegL] = new Vector3(-20f, 0f, -15f);
-        pose[LegR] = new Vector3(-20f, 0f, 15f);
+        pose[ArmL] = new Vector3(-165f, 0f, -55f);
+        pose[ArmR] = new Vector3(-140f, 0f, 50f);
+        pose[LegL] = new Vector3(-35f, 0f, -15f);
+        pose[LegR] = new Vector3(-10f, 0f, 18f);
     }
 }

@@ -43,6 +43,10 @@ public static class SkinModels
     private static readonly Color Brass = Color.FromHex("#C9A13B");
     private static readonly Color BrassDark = Color.FromHex("#7A5C1E");
     private static readonly Color BotVisor = Color.FromHex("#FF3D00");
+    private static readonly Color EyeDark = Color.FromHex("#2B1B17");
+
+    private const float BootHeight = 0.1f;
+    private const float HandSize = 0.12f;
 
     /// <summary>The default figure with a flickering tuft of flame on its head.</summary>
     public static SceneObject EmberKid()
@@ -50,121 +54,169 @@ public static class SkinModels
         var root = CharacterModel.BuildDefault();
         var head = Joint(root, CharacterRig.Head);
         var flame = new Material("EmberKidFlame", Flame, glow: 0.6f);
-        Part(head, "Tuft", MeshShape.Box, new Vector3(0f, 0.4f, -0.02f), new Vector3(0.12f, 0.16f, 0.12f), flame, new Vector3(-15f, 0f, 10f));
-        Part(head, "TuftSide", MeshShape.Box, new Vector3(0.07f, 0.37f, 0.02f), new Vector3(0.08f, 0.1f, 0.08f), flame, new Vector3(0f, 0f, -25f));
+        float top = DefaultFigure.Head.Y;
+        Part(head, "Tuft", MeshShape.Box, new Vector3(0f, top + 0.03f, -0.03f), new Vector3(0.12f, 0.08f, 0.12f), flame, new Vector3(-15f, 0f, 10f));
+        Part(head, "TuftSide", MeshShape.Box, new Vector3(0.08f, top + 0.01f, 0.02f), new Vector3(0.07f, 0.06f, 0.07f), flame, new Vector3(0f, 0f, -25f));
         return root;
     }
 
-    /// <summary>Short and stocky, with a big head, two horns and a long tail with a flame at its tip.</summary>
+    /// <summary>Short and stocky, with a big head, two horns and a tail that curls up behind with a flame at its tip.</summary>
     public static SceneObject MagmaImp()
     {
-        var p = new Proportions(LegLength: 0.5f, LegWidth: 0.24f, HipOffset: 0.15f, Torso: new Vector3(0.62f, 0.5f, 0.4f), Head: new Vector3(0.46f, 0.42f, 0.42f), ArmLength: 0.46f, ArmWidth: 0.17f);
-        var skin = new Material("MagmaImpSkin", ImpSkin);
-        var root = Build(MagmaImpModel, p, new Look(new Material("MagmaImpBelly", ImpBelly), skin, skin, new Material("MagmaImpLegs", ImpLegs)));
+        var p = new Proportions(LegLength: 0.44f, LegWidth: 0.16f, HipOffset: 0.09f, Torso: new Vector3(0.36f, 0.42f, 0.3f), Head: new Vector3(0.4f, 0.36f, 0.36f), ArmLength: 0.4f, ArmWidth: 0.11f);
+        var skin = Rimmed(new Material("MagmaImpSkin", ImpSkin));
+        var root = Build(MagmaImpModel, p, new Look(Rimmed(new Material("MagmaImpBelly", ImpBelly)), skin, skin, Rimmed(new Material("MagmaImpLegs", ImpLegs))));
         var head = Joint(root, CharacterRig.Head);
-        var horn = new Material("MagmaImpHorn", Horn);
-        Part(head, "HornL", MeshShape.Box, new Vector3(-0.17f, 0.5f, 0f), new Vector3(0.08f, 0.22f, 0.08f), horn, new Vector3(0f, 0f, 25f));
-        Part(head, "HornR", MeshShape.Box, new Vector3(0.17f, 0.5f, 0f), new Vector3(0.08f, 0.22f, 0.08f), horn, new Vector3(0f, 0f, -25f));
+        var horn = Rimmed(new Material("MagmaImpHorn", Horn));
+        Part(head, "HornL", MeshShape.Box, new Vector3(-0.14f, p.Head.Y + 0.07f, 0f), new Vector3(0.07f, 0.16f, 0.07f), horn, new Vector3(0f, 0f, 25f));
+        Part(head, "HornR", MeshShape.Box, new Vector3(0.14f, p.Head.Y + 0.07f, 0f), new Vector3(0.07f, 0.16f, 0.07f), horn, new Vector3(0f, 0f, -25f));
         var body = Joint(root, CharacterRig.Body);
-        Part(body, "Tail", MeshShape.Box, new Vector3(0f, 0.08f, -0.42f), new Vector3(0.08f, 0.08f, 0.5f), skin, new Vector3(-35f, 0f, 0f));
-        Part(body, "TailTip", MeshShape.Box, new Vector3(0f, 0.25f, -0.66f), new Vector3(0.16f, 0.16f, 0.16f), new Material("MagmaImpTailFlame", Flame, glow: 0.7f), new Vector3(0f, 45f, 0f));
+        Part(body, "Tail", MeshShape.Box, new Vector3(0f, 0.02f, -0.2f), new Vector3(0.07f, 0.07f, 0.16f), skin, new Vector3(-20f, 0f, 0f));
+        Part(body, "TailUp", MeshShape.Box, new Vector3(0f, 0.16f, -0.235f), new Vector3(0.07f, 0.24f, 0.07f), skin, new Vector3(-12f, 0f, 0f));
+        Part(body, "TailTip", MeshShape.Box, new Vector3(0f, 0.32f, -0.225f), new Vector3(0.1f, 0.1f, 0.1f), new Material("MagmaImpTailFlame", Flame, glow: 0.7f), new Vector3(0f, 45f, 0f));
         return root;
     }
 
     /// <summary>Broad and armoured: a helmet with a dark visor slit and a red plume, and pads on the shoulders.</summary>
     public static SceneObject AshKnight()
     {
-        var p = new Proportions(LegLength: 0.68f, LegWidth: 0.25f, HipOffset: 0.16f, Torso: new Vector3(0.68f, 0.62f, 0.4f), Head: new Vector3(0.36f, 0.36f, 0.36f), ArmLength: 0.58f, ArmWidth: 0.2f);
-        var steel = new Material("AshKnightSteel", Steel);
-        var dark = new Material("AshKnightSteelDark", SteelDark);
-        var root = Build(AshKnightModel, p, new Look(steel, new Material("AshKnightFace", PilotSkin), dark, dark));
+        var p = new Proportions(LegLength: 0.64f, LegWidth: 0.16f, HipOffset: 0.09f, Torso: new Vector3(0.36f, 0.54f, 0.32f), Head: new Vector3(0.3f, 0.3f, 0.3f), ArmLength: 0.46f, ArmWidth: 0.11f, Eyes: false);
+        var steel = Rimmed(new Material("AshKnightSteel", Steel));
+        var dark = Rimmed(new Material("AshKnightSteelDark", SteelDark));
+        var root = Build(AshKnightModel, p, new Look(steel, Rimmed(new Material("AshKnightFace", PilotSkin)), dark, dark, Hands: steel));
         var head = Joint(root, CharacterRig.Head);
-        Part(head, "Helmet", MeshShape.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.44f, 0.44f, 0.44f), steel);
-        Part(head, "VisorSlit", MeshShape.Box, new Vector3(0f, 0.22f, 0.225f), new Vector3(0.34f, 0.06f, 0.02f), new Material("AshKnightSlit", Slit));
-        Part(head, "Plume", MeshShape.Box, new Vector3(0f, 0.52f, -0.06f), new Vector3(0.08f, 0.26f, 0.36f), new Material("AshKnightPlume", Plume), new Vector3(-10f, 0f, 0f));
-        Part(Joint(root, CharacterRig.ArmL), "PadL", MeshShape.Box, new Vector3(-0.02f, 0.02f, 0f), new Vector3(0.28f, 0.14f, 0.3f), steel, new Vector3(0f, 0f, 12f));
-        Part(Joint(root, CharacterRig.ArmR), "PadR", MeshShape.Box, new Vector3(0.02f, 0.02f, 0f), new Vector3(0.28f, 0.14f, 0.3f), steel, new Vector3(0f, 0f, -12f));
+        Part(head, "Helmet", MeshShape.Box, new Vector3(0f, 0.16f, 0f), new Vector3(0.36f, 0.34f, 0.36f), steel);
+        Part(head, "VisorSlit", MeshShape.Box, new Vector3(0f, 0.19f, 0.18f), new Vector3(0.28f, 0.05f, 0.02f), new Material("AshKnightSlit", Slit));
+        Part(head, "Plume", MeshShape.Box, new Vector3(0f, 0.35f, -0.04f), new Vector3(0.07f, 0.09f, 0.3f), Rimmed(new Material("AshKnightPlume", Plume)), new Vector3(-8f, 0f, 0f));
+        Part(Joint(root, CharacterRig.ArmL), "PadL", MeshShape.Box, new Vector3(0.016f, 0.02f, 0f), new Vector3(0.13f, 0.1f, 0.24f), steel, new Vector3(0f, 0f, 10f));
+        Part(Joint(root, CharacterRig.ArmR), "PadR", MeshShape.Box, new Vector3(-0.016f, 0.02f, 0f), new Vector3(0.13f, 0.1f, 0.24f), steel, new Vector3(0f, 0f, -10f));
+        Part(Joint(root, CharacterRig.Body), "Breastplate", MeshShape.Box, new Vector3(0f, 0.32f, 0.15f), new Vector3(0.3f, 0.3f, 0.04f), dark);
         return root;
     }
 
     /// <summary>Lean, in a flying suit: glowing goggles over the eyes, a backpack of two tanks and a yellow scarf.</summary>
     public static SceneObject SkyPilot()
     {
-        var p = new Proportions(LegLength: 0.72f, LegWidth: 0.2f, HipOffset: 0.12f, Torso: new Vector3(0.5f, 0.58f, 0.3f), Head: new Vector3(0.34f, 0.34f, 0.34f), ArmLength: 0.56f, ArmWidth: 0.15f);
-        var suit = new Material("SkyPilotSuit", PilotSuit);
-        var root = Build(SkyPilotModel, p, new Look(suit, new Material("SkyPilotSkin", PilotSkin), suit, new Material("SkyPilotBoots", PilotBoots)));
+        var p = new Proportions(LegLength: 0.7f, LegWidth: 0.14f, HipOffset: 0.08f, Torso: new Vector3(0.34f, 0.5f, 0.24f), Head: new Vector3(0.3f, 0.3f, 0.3f), ArmLength: 0.46f, ArmWidth: 0.1f, Eyes: false);
+        var suit = Rimmed(new Material("SkyPilotSuit", PilotSuit));
+        var boots = Rimmed(new Material("SkyPilotBoots", PilotBoots));
+        var root = Build(SkyPilotModel, p, new Look(suit, Rimmed(new Material("SkyPilotSkin", PilotSkin)), suit, suit, Hands: boots, Feet: boots));
         var head = Joint(root, CharacterRig.Head);
-        Part(head, "Goggles", MeshShape.Box, new Vector3(0f, 0.2f, 0.17f), new Vector3(0.38f, 0.1f, 0.08f), new Material("SkyPilotGoggles", Goggles, glow: 0.5f));
+        Part(head, "Goggles", MeshShape.Box, new Vector3(0f, 0.17f, 0.15f), new Vector3(0.32f, 0.09f, 0.04f), new Material("SkyPilotGoggles", Goggles, glow: 0.5f));
+        Part(head, "Cap", MeshShape.Box, new Vector3(0f, p.Head.Y + 0.02f, -0.01f), new Vector3(0.32f, 0.06f, 0.32f), boots);
         var body = Joint(root, CharacterRig.Body);
-        var tank = new Material("SkyPilotTank", Tank);
-        Part(body, "Backpack", MeshShape.Box, new Vector3(0f, 0.3f, -0.21f), new Vector3(0.4f, 0.42f, 0.12f), new Material("SkyPilotPack", SteelDark));
-        Part(body, "TankL", MeshShape.Cylinder, new Vector3(-0.11f, 0.32f, -0.3f), new Vector3(0.14f, 0.5f, 0.14f), tank);
-        Part(body, "TankR", MeshShape.Cylinder, new Vector3(0.11f, 0.32f, -0.3f), new Vector3(0.14f, 0.5f, 0.14f), tank);
-        Part(body, "Scarf", MeshShape.Box, new Vector3(0f, 0.6f, 0f), new Vector3(0.4f, 0.08f, 0.36f), new Material("SkyPilotScarf", Scarf));
-        Part(body, "ScarfTail", MeshShape.Box, new Vector3(0.1f, 0.5f, -0.22f), new Vector3(0.1f, 0.26f, 0.04f), new Material("SkyPilotScarfTail", Scarf), new Vector3(25f, 0f, 0f));
+        var tank = Rimmed(new Material("SkyPilotTank", Tank));
+        Part(body, "Backpack", MeshShape.Box, new Vector3(0f, 0.28f, -0.15f), new Vector3(0.3f, 0.36f, 0.06f), Rimmed(new Material("SkyPilotPack", SteelDark)));
+        Part(body, "TankL", MeshShape.Cylinder, new Vector3(-0.08f, 0.3f, -0.23f), new Vector3(0.11f, 0.44f, 0.11f), tank);
+        Part(body, "TankR", MeshShape.Cylinder, new Vector3(0.08f, 0.3f, -0.23f), new Vector3(0.11f, 0.44f, 0.11f), tank);
+        var scarf = Rimmed(new Material("SkyPilotScarf", Scarf));
+        Part(body, "Scarf", MeshShape.Box, new Vector3(0f, p.Torso.Y, 0f), new Vector3(0.3f, 0.07f, 0.28f), scarf);
+        Part(body, "ScarfTail", MeshShape.Box, new Vector3(0.08f, p.Torso.Y - 0.1f, -0.17f), new Vector3(0.09f, 0.22f, 0.04f), scarf, new Vector3(25f, 0f, 0f));
         return root;
     }
 
     /// <summary>Tall and thin, in a hood with two glowing eyes, a long cape hanging from the shoulders.</summary>
     public static SceneObject ShadowDrifter()
     {
-        var p = new Proportions(LegLength: 0.86f, LegWidth: 0.17f, HipOffset: 0.11f, Torso: new Vector3(0.44f, 0.66f, 0.26f), Head: new Vector3(0.3f, 0.32f, 0.3f), ArmLength: 0.64f, ArmWidth: 0.13f);
-        var dark = new Material("ShadowDrifterDeep", ShadowDeep);
-        var root = Build(ShadowDrifterModel, p, new Look(new Material("ShadowDrifterRobe", Shadow), dark, dark, dark));
+        var p = new Proportions(LegLength: 0.76f, LegWidth: 0.13f, HipOffset: 0.08f, Torso: new Vector3(0.32f, 0.5f, 0.22f), Head: new Vector3(0.28f, 0.3f, 0.28f), ArmLength: 0.5f, ArmWidth: 0.1f, Eyes: false);
+        var dark = Rimmed(new Material("ShadowDrifterDeep", ShadowDeep));
+        var root = Build(ShadowDrifterModel, p, new Look(Rimmed(new Material("ShadowDrifterRobe", Shadow)), dark, dark, dark));
         var head = Joint(root, CharacterRig.Head);
-        var cape = new Material("ShadowDrifterCape", Cape);
-        Part(head, "Hood", MeshShape.Box, new Vector3(0f, 0.2f, -0.03f), new Vector3(0.38f, 0.4f, 0.38f), cape);
+        var cape = Rimmed(new Material("ShadowDrifterCape", Cape));
+        Part(head, "Hood", MeshShape.Box, new Vector3(0f, 0.16f, -0.02f), new Vector3(0.34f, 0.34f, 0.32f), cape);
         var eye = new Material("ShadowDrifterEyes", Eyes, glow: 0.9f);
-        Part(head, "EyeL", MeshShape.Box, new Vector3(-0.07f, 0.19f, 0.17f), new Vector3(0.06f, 0.04f, 0.02f), eye);
-        Part(head, "EyeR", MeshShape.Box, new Vector3(0.07f, 0.19f, 0.17f), new Vector3(0.06f, 0.04f, 0.02f), eye);
+        Part(head, "EyeL", MeshShape.Box, new Vector3(-0.07f, 0.17f, 0.145f), new Vector3(0.06f, 0.04f, 0.02f), eye);
+        Part(head, "EyeR", MeshShape.Box, new Vector3(0.07f, 0.17f, 0.145f), new Vector3(0.06f, 0.04f, 0.02f), eye);
         var body = Joint(root, CharacterRig.Body);
-        Part(body, "Cape", MeshShape.Box, new Vector3(0f, 0.1f, -0.24f), new Vector3(0.54f, 0.96f, 0.04f), cape, new Vector3(-12f, 0f, 0f));
+        Part(body, "Cape", MeshShape.Box, new Vector3(0f, 0.02f, -0.19f), new Vector3(0.4f, 0.88f, 0.03f), cape, new Vector3(-8f, 0f, 0f));
         return root;
     }
 
-    /// <summary>A brass robot: a wide square head with a glowing visor band, an antenna with a lit ball, chunky limbs.</summary>
+    /// <summary>A brass robot: a wide square head with a glowing visor band, an antenna with a lit ball, brass plates on chest and limbs.</summary>
     public static SceneObject ForgeBot()
     {
-        var p = new Proportions(LegLength: 0.6f, LegWidth: 0.26f, HipOffset: 0.15f, Torso: new Vector3(0.6f, 0.58f, 0.42f), Head: new Vector3(0.5f, 0.4f, 0.42f), ArmLength: 0.54f, ArmWidth: 0.2f);
-        var brass = new Material("ForgeBotBrass", Brass);
-        var dark = new Material("ForgeBotBrassDark", BrassDark);
-        var root = Build(ForgeBotModel, p, new Look(brass, brass, dark, dark));
+        var p = new Proportions(LegLength: 0.58f, LegWidth: 0.17f, HipOffset: 0.09f, Torso: new Vector3(0.36f, 0.5f, 0.34f), Head: new Vector3(0.36f, 0.28f, 0.34f), ArmLength: 0.44f, ArmWidth: 0.11f, Eyes: false);
+        var brass = Rimmed(new Material("ForgeBotBrass", Brass));
+        var dark = Rimmed(new Material("ForgeBotBrassDark", BrassDark));
+        var root = Build(ForgeBotModel, p, new Look(brass, brass, dark, dark, Hands: brass, Feet: brass));
         var head = Joint(root, CharacterRig.Head);
         var glow = new Material("ForgeBotVisor", BotVisor, glow: 0.8f);
-        Part(head, "Visor", MeshShape.Box, new Vector3(0f, 0.22f, 0.21f), new Vector3(0.4f, 0.1f, 0.03f), glow);
-        Part(head, "Antenna", MeshShape.Cylinder, new Vector3(0f, 0.52f, 0f), new Vector3(0.04f, 0.24f, 0.04f), dark);
-        Part(head, "AntennaBall", MeshShape.Sphere, new Vector3(0f, 0.66f, 0f), new Vector3(0.1f, 0.1f, 0.1f), glow);
+        Part(head, "Visor", MeshShape.Box, new Vector3(0f, 0.15f, 0.17f), new Vector3(0.3f, 0.08f, 0.03f), glow);
+        Part(head, "Antenna", MeshShape.Cylinder, new Vector3(0f, p.Head.Y + 0.06f, 0f), new Vector3(0.04f, 0.12f, 0.04f), dark);
+        Part(head, "AntennaBall", MeshShape.Sphere, new Vector3(0f, p.Head.Y + 0.14f, 0f), new Vector3(0.08f, 0.08f, 0.08f), glow);
         var body = Joint(root, CharacterRig.Body);
-        Part(body, "ChestPlate", MeshShape.Box, new Vector3(0f, 0.32f, 0.22f), new Vector3(0.3f, 0.22f, 0.03f), dark);
-        Part(body, "Core", MeshShape.Box, new Vector3(0f, 0.32f, 0.24f), new Vector3(0.1f, 0.1f, 0.02f), glow);
+        Part(body, "ChestPlate", MeshShape.Box, new Vector3(0f, 0.3f, 0.17f), new Vector3(0.26f, 0.2f, 0.03f), dark);
+        Part(body, "Core", MeshShape.Box, new Vector3(0f, 0.3f, 0.185f), new Vector3(0.09f, 0.09f, 0.02f), glow);
+        Part(Joint(root, CharacterRig.LegL), "ShinPlateL", MeshShape.Box, new Vector3(0f, -p.LegLength * 0.55f, 0.09f), new Vector3(0.13f, 0.2f, 0.03f), brass);
+        Part(Joint(root, CharacterRig.LegR), "ShinPlateR", MeshShape.Box, new Vector3(0f, -p.LegLength * 0.55f, 0.09f), new Vector3(0.13f, 0.2f, 0.03f), brass);
         return root;
     }
 
-    /// <summary>A figure on the common rig with its own proportions, standing on its origin.</summary>
+    /// <summary>
+    /// The proportions of the default figure: a big head over a deep torso, arms ending in hands and
+    /// legs in boots, all within the runner's collider (its width and depth, its height) at rest.
+    /// </summary>
+    internal static Proportions DefaultFigure { get; } = new(LegLength: 0.66f, LegWidth: 0.16f, HipOffset: 0.09f, Torso: new Vector3(0.36f, 0.52f, 0.4f), Head: new Vector3(0.32f, 0.32f, 0.36f), ArmLength: 0.46f, ArmWidth: 0.11f);
+
+    /// <summary>The default figure in the given colours.</summary>
+    internal static SceneObject BuildDefault(string name, Material body, Material head, Material arms, Material legs) =>
+        Build(name, DefaultFigure, new Look(Rimmed(body), Rimmed(head), Rimmed(arms), Rimmed(legs)));
+
+    /// <summary>A material lit with a bright rim where it turns from the viewer, which keeps a figure apart from the lava and the sky behind it.</summary>
+    private static Material Rimmed(Material material)
+    {
+        material.Pattern = SurfacePattern.Rim;
+        return material;
+    }
+
+    /// <summary>
+    /// A figure on the common rig with its own proportions, standing on its origin: legs in boots from
+    /// the hips, a torso over a belt, arms with hands at the shoulders, a head with eyes unless a skin
+    /// covers its face itself.
+    /// </summary>
     private static SceneObject Build(string name, Proportions p, Look look)
     {
         var root = new SceneObject(name);
         root.Add(new Animator { Controller = CharacterAnimation.Controller });
+        var feet = look.Feet ?? look.Legs;
+        var hands = look.Hands ?? look.Head;
 
-        var legSize = new Vector3(p.LegWidth, p.LegLength, p.LegWidth * 1.15f);
-        var legL = NewJoint(root.Transform, CharacterRig.LegL, new Vector3(-p.HipOffset, p.LegLength, 0f));
-        Part(legL, "LegLBox", MeshShape.Box, new Vector3(0f, -p.LegLength * 0.5f, 0f), legSize, look.Legs);
-        var legR = NewJoint(root.Transform, CharacterRig.LegR, new Vector3(p.HipOffset, p.LegLength, 0f));
-        Part(legR, "LegRBox", MeshShape.Box, new Vector3(0f, -p.LegLength * 0.5f, 0f), legSize, look.Legs);
+        var legSize = new Vector3(p.LegWidth, p.LegLength - BootHeight, p.LegWidth * 1.3f);
+        var bootSize = new Vector3(p.LegWidth + 0.01f, BootHeight, (p.LegWidth * 1.3f) + 0.08f);
+        foreach (var (joint, side) in new[] { (CharacterRig.LegL, -1f), (CharacterRig.LegR, 1f) })
+        {
+            var leg = NewJoint(root.Transform, joint, new Vector3(side * p.HipOffset, p.LegLength, 0f));
+            Part(leg, joint + "Box", MeshShape.Box, new Vector3(0f, -(p.LegLength - BootHeight) * 0.5f, 0f), legSize, look.Legs);
+            Part(leg, joint + "Boot", MeshShape.Box, new Vector3(0f, -p.LegLength + (BootHeight * 0.5f), 0.04f), bootSize, feet);
+        }
 
         var body = NewJoint(root.Transform, CharacterRig.Body, new Vector3(0f, p.LegLength, 0f));
         Part(body, "Torso", MeshShape.Box, new Vector3(0f, p.Torso.Y * 0.5f, 0f), p.Torso, look.Body);
+        Part(body, "Belt", MeshShape.Box, new Vector3(0f, 0.04f, 0f), new Vector3(p.Torso.X + 0.01f, 0.09f, p.Torso.Z + 0.01f), look.Legs);
 
         var head = NewJoint(body, CharacterRig.Head, new Vector3(0f, p.Torso.Y, 0f));
         Part(head, "HeadBox", MeshShape.Box, new Vector3(0f, p.Head.Y * 0.5f, 0f), p.Head, look.Head);
+        if (p.Eyes)
+        {
+            var eye = new Material(name + "Eyes", EyeDark);
+            foreach (var side in new[] { -1f, 1f })
+            {
+                Part(head, side < 0 ? "EyeL" : "EyeR", MeshShape.Box, new Vector3(side * p.Head.X * 0.22f, p.Head.Y * 0.56f, p.Head.Z * 0.5f), new Vector3(0.05f, 0.07f, 0.02f), eye);
+            }
+        }
 
-        float shoulderX = (p.Torso.X * 0.5f) + (p.ArmWidth * 0.5f) + 0.01f;
+        // The hands end the arms at the collider's side: the shoulder sits just outside the torso.
+        float shoulderX = (p.Torso.X * 0.5f) + (p.ArmWidth * 0.5f) + 0.005f;
         float shoulderY = p.Torso.Y - 0.05f;
-        var armSize = new Vector3(p.ArmWidth, p.ArmLength, p.ArmWidth * 1.1f);
-        var armL = NewJoint(body, CharacterRig.ArmL, new Vector3(-shoulderX, shoulderY, 0f));
-        Part(armL, "ArmLBox", MeshShape.Box, new Vector3(0f, -p.ArmLength * 0.47f, 0f), armSize, look.Arms);
-        var armR = NewJoint(body, CharacterRig.ArmR, new Vector3(shoulderX, shoulderY, 0f));
-        Part(armR, "ArmRBox", MeshShape.Box, new Vector3(0f, -p.ArmLength * 0.47f, 0f), armSize, look.Arms);
+        var armSize = new Vector3(p.ArmWidth, p.ArmLength - HandSize, p.ArmWidth * 1.4f);
+        var handSize = new Vector3(p.ArmWidth + 0.01f, HandSize, HandSize + 0.02f);
+        foreach (var (joint, side) in new[] { (CharacterRig.ArmL, -1f), (CharacterRig.ArmR, 1f) })
+        {
+            var arm = NewJoint(body, joint, new Vector3(side * shoulderX, shoulderY, 0f));
+            Part(arm, joint + "Box", MeshShape.Box, new Vector3(0f, -(p.ArmLength - HandSize) * 0.5f + 0.02f, 0f), armSize, look.Arms);
+            Part(arm, joint + "Hand", MeshShape.Box, new Vector3(0f, -p.ArmLength + (HandSize * 0.5f) + 0.02f, 0.01f), handSize, hands);
+        }
+
         return root;
     }
 
@@ -211,8 +263,9 @@ public static class SkinModels
         part.Add(new MeshRenderer { Shape = shape, Material = material });
     }
 
-    /// <summary>The sizes of one figure, in units: the legs' length sets the hips' height, the torso's height the neck's.</summary>
-    private readonly record struct Proportions(float LegLength, float LegWidth, float HipOffset, Vector3 Torso, Vector3 Head, float ArmLength, float ArmWidth);
+    /// <summary>The sizes of one figure, in units: the legs' length (boots included) sets the hips' height, the torso's height the neck's.</summary>
+    internal readonly record struct Proportions(float LegLength, float LegWidth, float HipOffset, Vector3 Torso, Vector3 Head, float ArmLength, float ArmWidth, bool Eyes = true);
 
-    private readonly record struct Look(Material Body, Material Head, Material Arms, Material Legs);
+    /// <summary>A figure's materials; hands default to the head's (bare skin) and boots to the legs'.</summary>
+    private readonly record struct Look(Material Body, Material Head, Material Arms, Material Legs, Material? Hands = null, Material? Feet = null);
 }

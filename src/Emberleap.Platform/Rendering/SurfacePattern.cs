@@ -17,4 +17,7 @@ public enum SurfacePattern
 
     /// <summary>A soft dark spot that fades out from its middle: a shadow cast straight down.</summary>
     Shadow = 4,
+
+    /// <summary>The plain colour, lit, with a bright rim where the surface turns away from the viewer: keeps a figure apart from what lies behind it.</summary>
+    Rim = 5,
 }

@@ -14,7 +14,8 @@ public class SkinTests
     /// <summary>The rig's own joints and blocks: what every model shares, so anything else is a skin's own feature.</summary>
     private static readonly HashSet<string> RigParts =
     [
-        .. CharacterRig.JointNames, "Torso", "HeadBox", "ArmLBox", "ArmRBox", "LegLBox", "LegRBox",
+        .. CharacterRig.JointNames, "Torso", "Belt", "HeadBox", "EyeL", "EyeR", "ArmLBox", "ArmRBox", "ArmLHand", "ArmRHand",
+        "LegLBox", "LegRBox", "LegLBoot", "LegRBoot",
     ];
 
     [Fact]
@@ -35,7 +36,7 @@ public class SkinTests
     }
 
     [Fact]
-    public void Every_skin_is_its_own_figure_on_the_common_rig_and_runs_jumps_and_dies()
+    public void Every_skin_is_its_own_figure_on_the_common_rig_inside_the_runners_collider_and_runs_jumps_and_dies()
     {
         var features = new List<HashSet<string>>();
         var heights = new List<float>();
@@ -56,6 +57,17 @@ public class SkinTests
             Assert.NotEmpty(own);
             features.Add(own);
             heights.Add(renderers.Max(r => r.WorldBounds.Max.Y));
+            Assert.Contains(renderers, r => r.SceneObject.Name == "ArmLHand");
+            var half = RunTuning.PlayerColliderSize * 0.5f;
+            foreach (var part in renderers)
+            {
+                var bounds = part.WorldBounds;
+                var inside = bounds.Min.X >= -half.X - 0.005f && bounds.Max.X <= half.X + 0.005f
+                    && bounds.Min.Z >= -half.Z - 0.005f && bounds.Max.Z <= half.Z + 0.005f
+                    && bounds.Min.Y >= -0.005f && bounds.Max.Y <= RunTuning.PlayerColliderSize.Y + 0.005f;
+                Assert.True(inside, $"{skin.Name}: {part.SceneObject.Name} reaches {bounds.Min} to {bounds.Max}, outside the collider");
+            }
+
 
             var leg = Find(model.Transform, CharacterRig.LegL)!;
             var rest = leg.LocalRotation;

@@ -36,8 +36,14 @@ internal static class ShopScreenContent
     public const float SideScale = 0.82f;
     public static readonly Color FocusTile = Color.FromHex("#5A3A5E");
 
-    /// <summary>The tint of a skin not yet owned: a dark silhouette of the model.</summary>
-    public static readonly Color LockedTint = Color.FromHex("#140C16").WithAlpha(0.92f);
+    /// <summary>
+    /// The tint of a skin not yet owned: a dark silhouette of the model that keeps a little of its
+    /// light and shade, so its shape reads on the lighter disc behind it.
+    /// </summary>
+    public static readonly Color LockedTint = Color.FromHex("#3A2C44");
+
+    /// <summary>The disc behind every skin's picture, lighter than the tile so a dark silhouette stands out on it.</summary>
+    public static readonly Color IconBackdrop = Color.FromHex("#B59AB0").WithAlpha(0.5f);
 
     /// <summary>The colour of the carousel's band: the course shows through it.</summary>
     public static readonly Color BandColor = Color.FromHex("#1A1119").WithAlpha(0.55f);
@@ -126,7 +132,9 @@ internal static class ShopScreenContent
         rect.Size = EntrySize;
         entry.Add(new Image { Color = PanelRaised, CornerRadius = PanelRadius });
         var t = entry.Transform;
-        var icon = Rect(t, "Icon", TopCentre, new Vector2(0, -20 - (IconSize.Y / 2)), IconSize);
+        var backdrop = Rect(t, "IconBackdrop", TopCentre, new Vector2(0, -20 - (IconSize.Y / 2)), IconSize * 0.92f);
+        backdrop.SceneObject.Add(new Image { Color = IconBackdrop, CornerRadius = IconSize.X * 0.46f });
+        var icon = Rect(backdrop.Transform, "Icon", Centre, Vector2.Zero, IconSize);
         var image = icon.SceneObject.Add(new Image { Color = Color.White });
         var name = Text(t, "Name", "", CaptionSize * 0.8f, Cream, BottomCentre, new Vector2(0, 84), new Vector2(EntrySize.X - 30, 46), bold: true);
         var coin = Rect(t, "PriceCoin", BottomCentre, new Vector2(-50, 36), new Vector2(40, 40));
