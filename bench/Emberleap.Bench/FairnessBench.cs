@@ -44,6 +44,9 @@ internal static class FairnessBench
             var options = new ProgramOptions { Headless = true, Autoplay = true, Expert = true, Seed = seed, Runs = 1, Frames = frames };
             using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
             using var session = GameSession.Create(options, folder, log);
+
+            // The observer subscribes and reads the game between frames; this thread runs this engine.
+            using var running = session.Engine.Enter();
             var observer = new FairnessObserver(session.Engine);
             observer.Attach();
             session.Start();

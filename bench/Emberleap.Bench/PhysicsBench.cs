@@ -32,6 +32,7 @@ internal static class PhysicsBench
     public static int Run()
     {
         using var engine = new Engine(new EngineOptions { Scenes = [new SceneDefinition("bench", _ => { })], Seed = 1 });
+        using var scope = engine.Enter();
         engine.Start();
         var player = Build(engine.Scenes.ActiveScene!);
 
@@ -71,6 +72,7 @@ internal static class PhysicsBench
     private static bool Scaling(int boxes)
     {
         using var engine = new Engine(new EngineOptions { Scenes = [new SceneDefinition("bench", _ => { })], Seed = 1 });
+        using var scope = engine.Enter();
         engine.Start();
         var scene = engine.Scenes.ActiveScene!;
         int columns = (int)MathF.Sqrt(boxes);

@@ -29,6 +29,7 @@ internal static class TweenBench
     public static int Run()
     {
         using var engine = new Engine(new EngineOptions { Scenes = [new SceneDefinition("bench", _ => { })], Seed = 1 });
+        using var scope = engine.Enter();
         engine.Start();
         Build(engine.Scenes.ActiveScene!);
 
@@ -62,6 +63,7 @@ internal static class TweenBench
     private static double Churn(bool pooled)
     {
         using var engine = new Engine(new EngineOptions { Scenes = [new SceneDefinition("bench", _ => { })], Seed = 1 });
+        using var scope = engine.Enter();
         engine.Start();
         var advance = typeof(TweenRunner)
             .GetMethod("Advance", BindingFlags.Instance | BindingFlags.NonPublic)!

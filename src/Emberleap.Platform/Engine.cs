@@ -15,14 +15,20 @@ using Emberleap.Platform.Tweening;
 namespace Emberleap.Platform;
 
 /// <summary>
-/// The whole world of one game: scenes, clock, physics, tweens, interface, input, store and log.
+/// The whole world of one game: scenes, clock, physics, tweens, interface, input, store and log,
+/// and the game's own class-wide values (<see cref="EngineLocal{T}"/>, <see cref="EngineEvent{THandler}"/>).
 /// A host feeds it real time and input one frame at a time and reads what it holds; tests do
-/// the same without a window.
+/// the same without a window. Engines share nothing, so several can run in one process, on one
+/// thread or on several.
 /// </summary>
 public sealed class Engine : IDisposable
 {
     [ThreadStatic]
-    private static Engine? current;
+    private static Engine? running;
+
+    private static int localSlots;
+
+    private object?[] locals = [];
 
     private readonly List<SceneObject> frameRoots = [];
     private readonly List<Component> frameComponents = [];
@@ -36,7 +42,6 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        current = this;
         ThrowOnError = options.ThrowOnError;
         DevelopmentMode = options.DevelopmentMode;
         Log = options.Log ?? new EngineLog();
@@ -54,10 +59,13 @@ public sealed class Engine : IDisposable
         Origin = new WorldOrigin(this);
     }
 
-    /// <summary>The engine that runs on this thread: the one made or stepped last here.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine runs on this thread.");
+    /// <summary>The engine that runs on this thread: the one being stepped or started, or the innermost one entered; null outside them.</summary>
+    public static Engine? Running => running;
 
-    public static bool HasCurrent => current != null;
+    /// <summary>The engine that runs on this thread (see <see cref="Running"/>).</summary>
+    /// <exception cref="InvalidOperationException">No engine runs on this thread.</exception>
+    public static Engine Current => running ?? throw new InvalidOperationException(
+        "No engine runs on this thread: the game's state belongs to an engine, so step it, or enter it with `using (engine.Enter())` to reach it between frames.");
 
     public GameClock Clock { get; } = new();
 
@@ -124,14 +132,24 @@ public sealed class Engine : IDisposable
 
     internal bool InEndOfFrame { get; private set; }
 
-    public void MakeCurrent() => current = this;
+    /// <summary>
+    /// Makes this the running engine of the calling thread until the scope is disposed, for a host
+    /// or a test that builds scenes, subscribes or reads the game's single instances between frames.
+    /// Scopes nest; disposing one gives the thread back the engine that ran before it.
+    /// </summary>
+    public EngineScope Enter()
+    {
+        var previous = running;
+        running = this;
+        return new EngineScope(this, previous);
+    }
 
     public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Loads the scene at <paramref name="sceneIndex"/> (the boot scene by default) and activates it.</summary>
     public void Start(int sceneIndex = 0)
     {
-        MakeCurrent();
+        using var scope = Enter();
         if (started)
         {
             throw new InvalidOperationException("The engine has already started.");
@@ -145,7 +163,7 @@ public sealed class Engine : IDisposable
     /// <summary>One frame, in the engine's fixed order: the numbered phases below, the same list as in docs/ARCHITECTURE.md.</summary>
     public void Step(float realSeconds)
     {
-        MakeCurrent();
+        using var scope = Enter();
 
         // 1. Input: the pointer and the keys of this frame are latched.
         Input.Latch();
@@ -287,13 +305,37 @@ public sealed class Engine : IDisposable
         Physics.Dispose();
         Store.Dispose();
         Log.Dispose();
-        if (current == this)
+        if (running == this)
         {
-            current = null;
+            running = null;
         }
 
-        // Class-wide events and single instances point into this engine's objects; the next engine starts as a fresh program does.
-        StaticState.ResetAll();
+        // The game's single instances and handlers point into this engine's objects; no other engine holds them.
+        Array.Clear(locals);
+    }
+
+    /// <summary>Restores the thread's running engine when a scope of <see cref="Enter"/> ends.</summary>
+    internal static void Leave(Engine engine, Engine? previous)
+    {
+        // A scope closed out of order leaves the thread to the scope still open.
+        if (running == engine)
+        {
+            running = previous;
+        }
+    }
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref localSlots) - 1;
+
+    internal object? PeekLocal(int slot) => slot < locals.Length ? locals[slot] : null;
+
+    internal ref object? Local(int slot)
+    {
+        if (slot >= locals.Length)
+        {
+            Array.Resize(ref locals, Math.Max(slot + 1, Math.Max(16, locals.Length * 2)));
+        }
+
+        return ref locals[slot];
     }
 
     internal bool Invoke(Func<bool> condition, Component owner)

@@ -110,10 +110,8 @@ internal static class CodeWarmer
     }
 
     /// <summary>
-    /// A second engine on this thread only (the engine in use belongs to the main thread, and
-    /// components reach theirs through a per-thread reference). It is never disposed: disposing
-    /// an engine puts the program's class-wide state back, which belongs to the game's engine.
-    /// Only its physics world, which holds native memory, is released.
+    /// A second engine, run on this thread only: engines share nothing, so stepping and disposing
+    /// it leaves the game's engine on the main thread untouched.
     /// </summary>
     private static void StepSmallWorld()
     {
@@ -130,20 +128,13 @@ internal static class CodeWarmer
             crate.Add(new BoxCollider { Size = new Vector3(0.5f, 1.8f, 0.5f), Center = new Vector3(0, 0.9f, 0) });
             crate.Add<Body>();
         });
-        var engine = new Platform.Engine(new EngineOptions { Scenes = [scene], Log = new EngineLog(console: null, filePath: null, capture: false) });
-        try
+        using var engine = new Platform.Engine(new EngineOptions { Scenes = [scene], Log = new EngineLog(console: null, filePath: null, capture: false) });
+        engine.Start();
+        for (int i = 0; i < 40; i++)
         {
-            engine.Start();
-            for (int i = 0; i < 40; i++)
-            {
-                engine.Step(1f / 60f);
-                engine.Physics.RayCast(new Vector3(0, 5, 0), Axes.Down, 10, out _);
-                engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, Axes.Down, 10, out _);
-            }
-        }
-        finally
-        {
-            engine.Physics.Dispose();
+            engine.Step(1f / 60f);
+            engine.Physics.RayCast(new Vector3(0, 5, 0), Axes.Down, 10, out _);
+            engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, Axes.Down, 10, out _);
         }
     }
 

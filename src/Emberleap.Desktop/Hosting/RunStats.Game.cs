@@ -35,6 +35,7 @@ public sealed partial class RunStats
             return;
         }
 
+        using var running = connected.Enter();
         SkinsOwned = Skins.ShopData(connected).CountOwned(connected.Store);
         ActiveSkin = connected.Store.GetString(CharacterSkinItem.ActiveSkinKey, "");
         StoredBestScore = StoredValues.ReadCount(connected.Store, ScoreManager.HighScoreKey);
@@ -47,6 +48,8 @@ public sealed partial class RunStats
     /// <summary>Brings the counters up to date with the game's statistics; the host calls it after every frame.</summary>
     public void Refresh()
     {
+        // Between frames: the counters read the single instances of the engine this listens to.
+        using var running = connected?.Enter() ?? default;
         Jumps = game.Jumps;
         CoinsCollected = level.CoinsCollected;
         JetpackFlights = level.JetpackFlights;
@@ -62,6 +65,8 @@ public sealed partial class RunStats
 
     partial void ConnectGame(Engine engine)
     {
+        // The game's events belong to an engine; the handlers join the one this session steps.
+        using var running = engine.Enter();
         game.Attach();
         level.Attach();
         achievements.Attach();
@@ -71,8 +76,14 @@ public sealed partial class RunStats
 
     partial void DisconnectGame()
     {
+        if (connected == null)
+        {
+            return;
+        }
+
         Refresh();
         ReadSaves();
+        using var running = connected.Enter();
         game.Detach();
         level.Detach();
         achievements.Detach();

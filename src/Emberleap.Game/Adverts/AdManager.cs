@@ -9,17 +9,17 @@ public static class AdManager
     public const string InterstitialPlacement = "video";
     public const string RewardedPlacement = "rewardedVideo";
 
-    /// <summary>Calls of <see cref="ShowAd(int)"/> since the program started.</summary>
-    internal static int counter;
+    // Each engine is one game, counted from its start: two games in one process (a test's, a
+    // benchmark's seeds) must each see their third game over show the advert, as a program does.
+    private static readonly EngineLocal<int> counter = new(0);
 
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => counter = 0);
-
-    public static int Counter => counter;
+    /// <summary>Calls of <see cref="ShowAd(int)"/> since the running engine's game started.</summary>
+    public static int Counter => counter.Value;
 
     /// <summary>Counts a game over and, on every <paramref name="everyXruns"/>-th one with an advert ready, shows the interstitial.</summary>
     public static void ShowAd(int everyXruns)
     {
-        counter++;
+        int count = ++counter.Value;
         var service = Service;
         if (service == null || !service.IsReady())
         {
@@ -27,7 +27,7 @@ public static class AdManager
         }
 
         // A count of zero or less would divide by zero; it means no interstitial at all.
-        if (everyXruns <= 0 || counter % everyXruns != 0)
+        if (everyXruns <= 0 || count % everyXruns != 0)
         {
             return;
         }
@@ -68,5 +68,5 @@ public static class AdManager
         }
     }
 
-    private static IAdvertisingService? Service => Engine.HasCurrent ? Engine.Current.Adverts : null;
+    private static IAdvertisingService? Service => Engine.Running?.Adverts;
 }

@@ -38,10 +38,10 @@ public sealed class RewardedVideoButton : Component
         this.root = root;
     }
 
-    /// <summary>Coins paid by a finished rewarded advert, after they are added and saved.</summary>
-    public static event Action<int>? OnAdReward;
+    private static readonly EngineEvent<Action<int>> onAdReward = new();
 
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnAdReward = null);
+    /// <summary>Coins paid by a finished rewarded advert, after they are added and saved.</summary>
+    public static event Action<int>? OnAdReward { add => onAdReward.Add(value); remove => onAdReward.Remove(value); }
 
     /// <summary>Whether the button shows and takes presses.</summary>
     public bool IsShown => button is { Enabled: true };
@@ -84,7 +84,7 @@ public sealed class RewardedVideoButton : Component
 
                 // Add has put the coins in this frame's commit already; saving writes every balance with them.
                 currency.Save();
-                OnAdReward?.Invoke(coinAward);
+                onAdReward.Handlers?.Invoke(coinAward);
             }
         }
 

@@ -6,20 +6,20 @@ namespace Emberleap.Game.Core;
 /// <summary>Makes sure the game always starts from the boot scene, whichever scene the program opened first.</summary>
 public sealed class BootSceneChecker : Component
 {
-    internal static int _firstLoadedScene = -1;
-
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => _firstLoadedScene = -1);
+    // The first scene of the engine's game, whichever other games the process runs.
+    private static readonly EngineLocal<int> _firstLoadedScene = new(-1);
 
     protected override void OnCreate()
     {
-        if (_firstLoadedScene != -1)
+        if (_firstLoadedScene.Get(Engine) != -1)
         {
             return;
         }
 
         var active = Scenes.ActiveScene;
-        _firstLoadedScene = active?.BuildIndex ?? 0;
-        if (_firstLoadedScene != 0)
+        int first = active?.BuildIndex ?? 0;
+        _firstLoadedScene.Set(Engine, first);
+        if (first != 0)
         {
             Scenes.LoadSingle(0);
         }

@@ -46,15 +46,13 @@ public sealed class GameManager : Singleton<GameManager>
     // The screen whose opening the game-over routine waits for; kept so the same one is unsubscribed.
     private TweenContainer? subscribedTransitionScreen;
 
-    public static event Action? OnStartGame;
+    private static readonly EngineEvent<Action> onStartGame = new();
 
-    public static event Action? OnLoseGame;
+    public static event Action? OnStartGame { add => onStartGame.Add(value); remove => onStartGame.Remove(value); }
 
-    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
-    {
-        OnStartGame = null;
-        OnLoseGame = null;
-    });
+    private static readonly EngineEvent<Action> onLoseGame = new();
+
+    public static event Action? OnLoseGame { add => onLoseGame.Add(value); remove => onLoseGame.Remove(value); }
 
     public GameState CurrentGameState => _currentGameState;
 
@@ -66,7 +64,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         ScoreManager.Instance?.ResetScore();
         Clock.TimeScale = StartTimeScale;
-        OnStartGame?.Invoke();
+        onStartGame.Handlers?.Invoke();
     }
 
     /// <summary>Ends the run through the game-over routine, whose first step runs before this returns.</summary>
@@ -199,7 +197,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     private IEnumerator<Wait?> GameOver_Routine()
     {
-        OnLoseGame?.Invoke();
+        onLoseGame.Handlers?.Invoke();
         yield return Wait.ForSeconds(GameOverSeconds);
         AdManager.ShowAd(AdvertEveryXRuns);
         var ui = FindInterface();

@@ -4,39 +4,50 @@ using Emberleap.Platform.Objects;
 namespace Emberleap.Game.Core;
 
 /// <summary>
-/// Base of the managers that exist once: the first instance of each derived class registers
-/// itself and is reached through <see cref="Instance"/>; a second one is reported and ignored.
+/// Base of the managers that exist once in a game: the first instance of each derived class
+/// registers itself with its engine and is reached through <see cref="Instance"/>; a second one in
+/// the same engine is reported and ignored. Each engine keeps its own registrations, so the static
+/// name reads the instance of the engine running on the calling thread.
 /// </summary>
 public abstract class Singleton<T> : Component
     where T : Singleton<T>
 {
-    protected static T? instance;
+    // One per manager class (each closed type has its own), holding each engine's instance.
+    private static readonly EngineLocal<T?> Registered = new(null);
 
-    // One registration per manager class: each closed type has its own instance field.
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => instance = null);
-
-    /// <summary>The registered instance, or null until one registers.</summary>
+    /// <summary>The running engine's registered instance, or null until one registers.</summary>
+    /// <exception cref="InvalidOperationException">No engine runs on this thread.</exception>
     public static T? Instance => instance;
 
     /// <summary>Whether a registered instance exists that the engine has not destroyed.</summary>
-    public static bool IsInitialized => instance != null && !instance.IsDestroyed;
+    public static bool IsInitialized => instance is { IsDestroyed: false };
+
+    /// <summary>The running engine's registration.</summary>
+    protected static T? instance
+    {
+        get => Registered.Value;
+        set => Registered.Value = value;
+    }
 
     protected override void OnCreate()
     {
-        if (IsInitialized)
+        // The instance registers with its own engine, whichever engine the thread runs.
+        var engine = Engine;
+        if (Registered.Get(engine) is { IsDestroyed: false })
         {
             Log.Error("[Singleton] Trying to instantiate a second instance of a singleton class");
             return;
         }
 
-        instance = (T)this;
+        Registered.Set(engine, (T)this);
     }
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(instance, this))
+        var engine = Engine;
+        if (ReferenceEquals(Registered.Get(engine), this))
         {
-            instance = null;
+            Registered.Set(engine, null);
         }
     }
 }

@@ -45,17 +45,15 @@ public class AchievementsManager : Component
     private Dictionary<AchievementType, List<Achievement>> _achievements = [];
     private Dictionary<AchievementType, int> _achievementKeeper = [];
 
+    private static readonly EngineEvent<Action<Achievement>> onChangeActiveAchievement = new();
+
     /// <summary>After every draw, with the new active achievement.</summary>
-    public static event Action<Achievement>? OnChangeActiveAchievement;
+    public static event Action<Achievement>? OnChangeActiveAchievement { add => onChangeActiveAchievement.Add(value); remove => onChangeActiveAchievement.Remove(value); }
+
+    private static readonly EngineEvent<EventHandler<AchievementEventArg>> onAchievementUnlocked = new();
 
     /// <summary>When an achievement unlocks; the sender is the manager.</summary>
-    public static event EventHandler<AchievementEventArg>? OnAchievementUnlocked;
-
-    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
-    {
-        OnChangeActiveAchievement = null;
-        OnAchievementUnlocked = null;
-    });
+    public static event EventHandler<AchievementEventArg>? OnAchievementUnlocked { add => onAchievementUnlocked.Add(value); remove => onAchievementUnlocked.Remove(value); }
 
     /// <summary>The catalogue entry with key <paramref name="entry"/> (0 to 6), as a new locked achievement.</summary>
     public static Achievement CreateCatalogueEntry(int entry)
@@ -79,7 +77,7 @@ public class AchievementsManager : Component
         var achievement = CreateCatalogueEntry(r);
         _achievements[achievement.Type].Add(achievement);
         _achievementKeeper[achievement.Type] = 0;
-        OnChangeActiveAchievement?.Invoke(achievement);
+        onChangeActiveAchievement.Handlers?.Invoke(achievement);
     }
 
     public Achievement? GetActiveAchievement()
@@ -162,7 +160,7 @@ public class AchievementsManager : Component
     {
         ArgumentNullException.ThrowIfNull(ach);
         ach.isUnlocked = true;
-        OnAchievementUnlocked?.Invoke(this, new AchievementEventArg(ach));
+        onAchievementUnlocked.Handlers?.Invoke(this, new AchievementEventArg(ach));
     }
 
     protected override void OnCreate()

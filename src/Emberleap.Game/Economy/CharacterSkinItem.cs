@@ -12,16 +12,16 @@ public class CharacterSkinItem : GameItem
     public const string ActiveSkinKey = "activeskin";
     public const string ActiveSkinObjectNameKey = "activeskinobjectname";
 
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnEquip = null);
-
     /// <summary>The skin's model: a template with an animator on its root.</summary>
     public SceneObject? character;
 
     /// <summary>Marks the skin the shop gives away and equips on first use.</summary>
     public bool isDefaultEquipped;
 
+    private static readonly EngineEvent<Action<CharacterSkinItem>> onEquip = new();
+
     /// <summary>Raised by <see cref="Equip"/> once both keys are stored, with the skin equipped.</summary>
-    public static event Action<CharacterSkinItem>? OnEquip;
+    public static event Action<CharacterSkinItem>? OnEquip { add => onEquip.Add(value); remove => onEquip.Remove(value); }
 
     /// <summary>Makes this skin the one worn: its name and its model's name go to the store, then every body hears of it.</summary>
     public void Equip()
@@ -29,6 +29,6 @@ public class CharacterSkinItem : GameItem
         var store = Engine.Current.Store;
         store.SetString(ActiveSkinKey, Name);
         store.SetString(ActiveSkinObjectNameKey, character?.Name ?? "");
-        OnEquip?.Invoke(this);
+        onEquip.Handlers?.Invoke(this);
     }
 }

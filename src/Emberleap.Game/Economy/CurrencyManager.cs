@@ -15,17 +15,15 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
     /// <summary>The balance of each currency, one entry per currency from creation on.</summary>
     public readonly Dictionary<Currency, int> CurrencyHolder = [];
 
+    private static readonly EngineEvent<Action<int>> onCoinsValueChange = new();
+
     /// <summary>The coin balance after each change of it.</summary>
-    public static event Action<int>? OnCoinsValueChange;
+    public static event Action<int>? OnCoinsValueChange { add => onCoinsValueChange.Add(value); remove => onCoinsValueChange.Remove(value); }
+
+    private static readonly EngineEvent<Action<int>> onDiamondsValueChange = new();
 
     /// <summary>The diamond balance after each change of it.</summary>
-    public static event Action<int>? OnDiamondsValueChange;
-
-    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
-    {
-        OnCoinsValueChange = null;
-        OnDiamondsValueChange = null;
-    });
+    public static event Action<int>? OnDiamondsValueChange { add => onDiamondsValueChange.Add(value); remove => onDiamondsValueChange.Remove(value); }
 
     public int GetTotal(Currency type) => CurrencyHolder.TryGetValue(type, out int value) ? value : 0;
 
@@ -92,11 +90,11 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
     {
         if (type == Currency.Coins)
         {
-            OnCoinsValueChange?.Invoke(GetTotal(Currency.Coins));
+            onCoinsValueChange.Handlers?.Invoke(GetTotal(Currency.Coins));
         }
         else if (type == Currency.Diamonds)
         {
-            OnDiamondsValueChange?.Invoke(GetTotal(Currency.Diamonds));
+            onDiamondsValueChange.Handlers?.Invoke(GetTotal(Currency.Diamonds));
         }
     }
 

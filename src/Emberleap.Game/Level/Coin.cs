@@ -20,12 +20,12 @@ public sealed class Coin : Component
     public ParticleEmitter? CollectParticle;
     public AudioClip? PickupSound;
 
+    private static readonly EngineEvent<Action<Coin>> onCollectCoin = new();
+
     private ParticleEmitter? burst;
 
     /// <summary>The player touched a coin; raised before the coin pays out.</summary>
-    public static event Action<Coin>? OnCollectCoin;
-
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnCollectCoin = null);
+    public static event Action<Coin>? OnCollectCoin { add => onCollectCoin.Add(value); remove => onCollectCoin.Remove(value); }
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -35,7 +35,7 @@ public sealed class Coin : Component
         }
 
         // The subscribers deactivate this coin; it never removes itself, and what follows still runs.
-        OnCollectCoin?.Invoke(this);
+        onCollectCoin.Handlers?.Invoke(this);
         LeaveBurst();
         if (CurrencyManager.IsInitialized)
         {

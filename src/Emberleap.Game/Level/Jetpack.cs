@@ -33,10 +33,10 @@ public sealed class Jetpack : Component
     private BoxCollider? roofCollider;
     public Transform? LandRaycaster;
 
-    /// <summary>Raised when a flight has found its block beyond the lava and sets the player down: the moment of the landing's flash and sound.</summary>
-    public static event Action<Jetpack>? OnLanded;
+    private static readonly EngineEvent<Action<Jetpack>> onLanded = new();
 
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnLanded = null);
+    /// <summary>Raised when a flight has found its block beyond the lava and sets the player down: the moment of the landing's flash and sound.</summary>
+    public static event Action<Jetpack>? OnLanded { add => onLanded.Add(value); remove => onLanded.Remove(value); }
 
     /// <summary>A flight is on.</summary>
     public bool IsActive() => isActive;
@@ -104,7 +104,7 @@ public sealed class Jetpack : Component
         Log.Info("Landing..");
         Vibration.Rumble(Engine, Vibration.JetpackStrength, Vibration.JetpackSeconds);
         SetJetpackActive(false);
-        OnLanded?.Invoke(this);
+        onLanded.Handlers?.Invoke(this);
         SetRoofEnabled(false);
         Clock.TimeScale -= timeScaleModifier;
         float prevTime = Clock.TimeScale;

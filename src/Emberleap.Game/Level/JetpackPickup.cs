@@ -8,10 +8,10 @@ namespace Emberleap.Game.Level;
 /// <summary>A collectible jetpack: touched by the player it is announced and switches the player's jetpack on.</summary>
 public sealed class JetpackPickup : Component
 {
-    /// <summary>The player touched a jetpack pickup; raised before the jetpack is switched on.</summary>
-    public static event Action<JetpackPickup>? OnPickupJetpack;
+    private static readonly EngineEvent<Action<JetpackPickup>> onPickupJetpack = new();
 
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnPickupJetpack = null);
+    /// <summary>The player touched a jetpack pickup; raised before the jetpack is switched on.</summary>
+    public static event Action<JetpackPickup>? OnPickupJetpack { add => onPickupJetpack.Add(value); remove => onPickupJetpack.Remove(value); }
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -20,7 +20,7 @@ public sealed class JetpackPickup : Component
             return;
         }
 
-        OnPickupJetpack?.Invoke(this);
+        onPickupJetpack.Handlers?.Invoke(this);
         var jetpack = other.SceneObject.GetInChildren<Jetpack>();
         if (jetpack == null)
         {

@@ -28,10 +28,10 @@ public sealed class Character : Component
     internal bool isDead;
     private readonly List<Animator> animators = [];
 
-    /// <summary>Raised once per death.</summary>
-    public static event Action? OnDeath;
+    private static readonly EngineEvent<Action> onDeath = new();
 
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnDeath = null);
+    /// <summary>Raised once per death.</summary>
+    public static event Action? OnDeath { add => onDeath.Add(value); remove => onDeath.Remove(value); }
 
     public bool IsDead => isDead;
 
@@ -77,7 +77,7 @@ public sealed class Character : Component
         Scenes.FindFirst<CameraController>()?.ScreenShake();
         SoundManager.Instance?.PlaySound(DeathSound, DeathVolume);
         Vibration.Rumble(Engine, Vibration.DeathStrength, Vibration.DeathSeconds);
-        OnDeath?.Invoke();
+        onDeath.Handlers?.Invoke();
         if (collided)
         {
             Transform.TweenRotateBy(new Vector3(0, DeathTurnDegrees, 0), DeathTurnSeconds).SetEase(Ease.Linear);

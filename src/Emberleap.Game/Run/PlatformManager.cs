@@ -30,13 +30,13 @@ public sealed class PlatformManager : Component
     internal float maxObstacles = 12;
     internal bool isSpawning;
 
+    private static readonly EngineEvent<Action<Obstacle>> onSpawnObstacle = new();
+
     // Once an obstacle stands, a shift of the world may bring the last spawn point onto the "nothing placed yet" mark; it is not read as that mark then.
     private bool placedAny;
 
     /// <summary>Raised for every obstacle placed, once it has its orientation and position.</summary>
-    public static event Action<Obstacle>? OnSpawnObstacle;
-
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnSpawnObstacle = null);
+    public static event Action<Obstacle>? OnSpawnObstacle { add => onSpawnObstacle.Add(value); remove => onSpawnObstacle.Remove(value); }
 
     /// <summary>The placed obstacles, oldest first.</summary>
     public IReadOnlyList<Obstacle> ActiveObstacles => activeObstacles;
@@ -148,7 +148,7 @@ public sealed class PlatformManager : Component
         obstacle.canGivePoints = true;
         activeObstacles.Add(obstacle);
         obstacle.Transform.Position = GetNextSpawnPoint(obstacle);
-        OnSpawnObstacle?.Invoke(obstacle);
+        onSpawnObstacle.Handlers?.Invoke(obstacle);
     }
 
     private Vector3 GetNextSpawnPoint(Obstacle obstacle)

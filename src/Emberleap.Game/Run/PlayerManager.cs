@@ -7,10 +7,10 @@ namespace Emberleap.Game.Run;
 /// <summary>Keeps the player's input and movement off behind the menu, on during a run and off again when it ends.</summary>
 public sealed class PlayerManager : Component
 {
-    /// <summary>Raised before the manager's first frame with <see cref="Player"/>; a hook that nothing in the game uses.</summary>
-    public static event Action<Transform?>? OnPlayerSpawn;
+    private static readonly EngineEvent<Action<Transform?>> onPlayerSpawn = new();
 
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => OnPlayerSpawn = null);
+    /// <summary>Raised before the manager's first frame with <see cref="Player"/>; a hook that nothing in the game uses.</summary>
+    public static event Action<Transform?>? OnPlayerSpawn { add => onPlayerSpawn.Add(value); remove => onPlayerSpawn.Remove(value); }
 
     public Transform? Player { get; private set; }
 
@@ -29,7 +29,7 @@ public sealed class PlayerManager : Component
     protected override void OnFirstFrame()
     {
         EnablePlayer(false);
-        OnPlayerSpawn?.Invoke(Player);
+        onPlayerSpawn.Handlers?.Invoke(Player);
     }
 
     private void EnablePlayer(bool shouldEnable)

@@ -49,17 +49,15 @@ public sealed class PlayerMovement : Component
     private float pendingJumpEnd;
     private int pendingJumpFrame;
 
+    private static readonly EngineEvent<Action> onJump = new();
+
     /// <summary>Raised in the physics step that performs a jump.</summary>
-    public static event Action? OnJump;
+    public static event Action? OnJump { add => onJump.Add(value); remove => onJump.Remove(value); }
+
+    private static readonly EngineEvent<Action<float>> onMoveX = new();
 
     /// <summary>Raised every frame with the player's world x.</summary>
-    public static event Action<float>? OnMoveX;
-
-    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
-    {
-        OnJump = null;
-        OnMoveX = null;
-    });
+    public static event Action<float>? OnMoveX { add => onMoveX.Add(value); remove => onMoveX.Remove(value); }
 
     /// <summary>Asks for a jump: it happens if the player stands on walkable ground within the pending-jump window.</summary>
     public void Jump()
@@ -103,7 +101,7 @@ public sealed class PlayerMovement : Component
             TryPendingJump();
         }
 
-        OnMoveX?.Invoke(thisTransform!.Position.X);
+        onMoveX.Handlers?.Invoke(thisTransform!.Position.X);
     }
 
     protected override void OnPhysicsStep()
@@ -120,7 +118,7 @@ public sealed class PlayerMovement : Component
             lastJumpTime = now;
             characterBody?.GetAnimator()?.SetTrigger(CharacterAnimation.JumpTrigger);
             shouldJump = false;
-            OnJump?.Invoke();
+            onJump.Handlers?.Invoke();
             var v = rb.Velocity;
             rb.Velocity = new Vector3(v.X, 0, v.Z) + (thisTransform.Up * jumpForce);
             if (CourseRandom.Value > SpinChanceThreshold && body != null)

@@ -9,17 +9,15 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public const string HighScoreKey = "highscore";
     public const string LastScoreKey = "lastscore";
 
+    private static readonly EngineEvent<Action<int>> onGainScore = new();
+
     /// <summary>Points just added.</summary>
-    public static event Action<int>? OnGainScore;
+    public static event Action<int>? OnGainScore { add => onGainScore.Add(value); remove => onGainScore.Remove(value); }
+
+    private static readonly EngineEvent<Action<int>> onScoreChanged = new();
 
     /// <summary>The run's new total.</summary>
-    public static event Action<int>? OnScoreChanged;
-
-    private static readonly bool StaticsRegistered = StaticState.Register(static () =>
-    {
-        OnGainScore = null;
-        OnScoreChanged = null;
-    });
+    public static event Action<int>? OnScoreChanged { add => onScoreChanged.Add(value); remove => onScoreChanged.Remove(value); }
 
     /// <summary>Points of the current run (or of the last finished one, until the next start).</summary>
     public int Score { get; private set; }
@@ -27,14 +25,14 @@ public sealed class ScoreManager : Singleton<ScoreManager>
     public void AddScore(int toAdd)
     {
         Score += toAdd;
-        OnGainScore?.Invoke(toAdd);
-        OnScoreChanged?.Invoke(Score);
+        onGainScore.Handlers?.Invoke(toAdd);
+        onScoreChanged.Handlers?.Invoke(Score);
     }
 
     public void ResetScore()
     {
         Score = 0;
-        OnScoreChanged?.Invoke(0);
+        onScoreChanged.Handlers?.Invoke(0);
     }
 
     public int GetHighScore() => StoredValues.ReadCount(Store, HighScoreKey);

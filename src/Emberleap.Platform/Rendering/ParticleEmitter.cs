@@ -66,9 +66,8 @@ public sealed class ParticleEmitter : Component
 
     private const uint FirstSeed = 0x9E3779B9u;
 
-    private static uint seedCounter = FirstSeed;
-
-    private static readonly bool StaticsRegistered = StaticState.Register(static () => seedCounter = FirstSeed);
+    // Each engine numbers its own emitters, so a game's particles do not depend on other engines in the process.
+    private static readonly EngineLocal<uint> SeedCounter = new(FirstSeed);
 
     private Vector3[] positions = [];
     private Vector3[] velocities = [];
@@ -192,8 +191,10 @@ public sealed class ParticleEmitter : Component
 
     protected internal override void OnCreate()
     {
-        randomState = seedCounter;
-        seedCounter = (seedCounter * 747796405u) + 2891336453u;
+        var engine = Engine;
+        uint seed = SeedCounter.Get(engine);
+        randomState = seed;
+        SeedCounter.Set(engine, (seed * 747796405u) + 2891336453u);
         if (randomState == 0)
         {
             randomState = 1;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
@@ -51,11 +50,11 @@ internal sealed class AchievementWorld : IDisposable
     {
         for (int i = 0; i < times; i++)
         {
-            Raise<PlayerMovement>(nameof(PlayerMovement.OnJump));
+            GameEvents.Raise<PlayerMovement>(nameof(PlayerMovement.OnJump));
         }
     }
 
-    public static void Die() => Raise<Character>(nameof(Character.OnDeath));
+    public static void Die() => GameEvents.Raise<Character>(nameof(Character.OnDeath));
 
     /// <summary>A whole run: its jumps, then the death that ends it.</summary>
     public static void Run(int jumps)
@@ -68,7 +67,7 @@ internal sealed class AchievementWorld : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Raise<Coin, Coin>(nameof(Coin.OnCollectCoin), null!);
+            GameEvents.Raise<Coin, Coin>(nameof(Coin.OnCollectCoin), null!);
         }
     }
 
@@ -76,19 +75,11 @@ internal sealed class AchievementWorld : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            Raise<JetpackPickup, JetpackPickup>(nameof(JetpackPickup.OnPickupJetpack), null!);
+            GameEvents.Raise<JetpackPickup, JetpackPickup>(nameof(JetpackPickup.OnPickupJetpack), null!);
         }
     }
 
     public int Count(string logLine) => fixture.Log.Lines.Count(l => l.Text == logLine);
 
     public void Dispose() => fixture.Dispose();
-
-    private static FieldInfo EventField<TOwner>(string eventName) =>
-        typeof(TOwner).GetField(eventName, BindingFlags.Static | BindingFlags.NonPublic)
-        ?? throw new InvalidOperationException($"{typeof(TOwner).Name} has no event {eventName}.");
-
-    private static void Raise<TOwner>(string eventName) => ((Action?)EventField<TOwner>(eventName).GetValue(null))?.Invoke();
-
-    private static void Raise<TOwner, TArg>(string eventName, TArg argument) => ((Action<TArg>?)EventField<TOwner>(eventName).GetValue(null))?.Invoke(argument);
 }

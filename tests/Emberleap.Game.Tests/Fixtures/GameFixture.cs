@@ -11,11 +11,15 @@ namespace Emberleap.Game.Tests.Fixtures;
 
 /// <summary>
 /// An engine that plays the real game (or a small scene list of a test's own), headless, stepped
-/// at a fixed 60 frames per second of real time, with the class-wide state of the game reset.
+/// at a fixed 60 frames per second of real time. The fixture enters its engine on the thread that
+/// builds it until it is disposed, so the test reads the game's single instances and subscribes to
+/// its events between frames as the game's own code does during them.
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
+
+    private readonly EngineScope scope;
 
     public GameFixture(
         int seed = 7,
@@ -29,8 +33,6 @@ public sealed class GameFixture : IDisposable
         bool expert = false,
         RunReplay? replay = null)
     {
-        // A test that left an engine undisposed must not leak its subscribers into this one.
-        StaticState.ResetAll();
         Options = new GameContentOptions { Autoplay = autoplay || expert, Expert = expert, Replay = replay };
         Store = store ?? new MemoryKeyValueStore();
         Engine = new Engine(new EngineOptions
@@ -41,6 +43,7 @@ public sealed class GameFixture : IDisposable
             ThrowOnError = true,
             Store = Store,
         });
+        scope = Engine.Enter();
         if (scenes == null)
         {
             GameContent.Install(Engine, Options);
@@ -90,6 +93,7 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
+        scope.Dispose();
         Engine.Dispose();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Level;
@@ -66,13 +65,13 @@ internal sealed class LevelWorld : IDisposable
         where T : class => Engine.Scenes.FindFirst<T>(includeInactive: true) ?? throw new InvalidOperationException($"No {typeof(T).Name} in the world.");
 
     /// <summary>Raises the course's event as a placement would.</summary>
-    public static void RaiseSpawnObstacle(Obstacle obstacle) => Raise<PlatformManager, Obstacle>(nameof(PlatformManager.OnSpawnObstacle), obstacle);
+    public static void RaiseSpawnObstacle(Obstacle obstacle) => GameEvents.Raise<PlatformManager, Obstacle>(nameof(PlatformManager.OnSpawnObstacle), obstacle);
 
     /// <summary>Raises the coin's event as a touch would, without the payout that follows it.</summary>
-    public static void RaiseCollectCoin(Coin coin) => Raise<Coin, Coin>(nameof(Coin.OnCollectCoin), coin);
+    public static void RaiseCollectCoin(Coin coin) => GameEvents.Raise<Coin, Coin>(nameof(Coin.OnCollectCoin), coin);
 
     /// <summary>Raises the jetpack pickup's event as a touch would, without switching a jetpack on.</summary>
-    public static void RaisePickupJetpack(JetpackPickup pickup) => Raise<JetpackPickup, JetpackPickup>(nameof(JetpackPickup.OnPickupJetpack), pickup);
+    public static void RaisePickupJetpack(JetpackPickup pickup) => GameEvents.Raise<JetpackPickup, JetpackPickup>(nameof(JetpackPickup.OnPickupJetpack), pickup);
 
     /// <summary>A static obstacle with its collider, standing at <paramref name="position"/>.</summary>
     public static Obstacle AddObstacle(Scene scene, Vector3 position, Vector3? size = null)
@@ -95,11 +94,4 @@ internal sealed class LevelWorld : IDisposable
     }
 
     public void Dispose() => fixture.Dispose();
-
-    private static void Raise<TOwner, TArg>(string eventName, TArg argument)
-    {
-        var field = typeof(TOwner).GetField(eventName, BindingFlags.Static | BindingFlags.NonPublic)
-            ?? throw new InvalidOperationException($"{typeof(TOwner).Name} has no event {eventName}.");
-        ((Action<TArg>?)field.GetValue(null))?.Invoke(argument);
-    }
 }

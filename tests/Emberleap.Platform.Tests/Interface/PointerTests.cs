@@ -218,7 +218,7 @@ public sealed class PointerTests
     [Fact]
     public void A_failing_click_listener_is_logged_and_the_next_listener_still_runs()
     {
-        var engine = new Engine(new EngineOptions { Scenes = [new Platform.Scenes.SceneDefinition("boot", _ => { })], ThrowOnError = false });
+        var engine = TestEngines.Entered(new Engine(new EngineOptions { Scenes = [new Platform.Scenes.SceneDefinition("boot", _ => { })], ThrowOnError = false }));
         using (engine)
         {
             engine.Start();

@@ -12,7 +12,7 @@ internal sealed class PhysicsScene : IDisposable
 
     public PhysicsScene(bool throwOnError = true)
     {
-        Engine = new Engine(new EngineOptions { Scenes = [new SceneDefinition("boot", _ => { })], Seed = 1, ThrowOnError = throwOnError });
+        Engine = TestEngines.Entered(new Engine(new EngineOptions { Scenes = [new SceneDefinition("boot", _ => { })], Seed = 1, ThrowOnError = throwOnError }));
         Engine.Start();
         Scene = Engine.Scenes.ActiveScene!;
     }

@@ -316,7 +316,7 @@ public sealed class TweenTests
     public void A_failing_completion_or_setter_is_logged_and_the_other_tweens_go_on()
     {
         var scenes = new[] { new SceneDefinition("boot", _ => { }) };
-        using var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 1 });
+        using var engine = TestEngines.Entered(new Engine(new EngineOptions { Scenes = scenes, Seed = 1 }));
         engine.Start();
         float value = 0f;
         bool otherDone = false;
