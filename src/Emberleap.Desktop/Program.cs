@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Hosting;
 using Emberleap.Game.Replays;
@@ -68,7 +69,7 @@ internal static class Program
             // A file written to standard output has it to itself; the log's lines go to standard error.
             bool outputClaimed = options.ReportPath == OutputFile.StandardOutput || options.ScreenshotPath == OutputFile.StandardOutput;
             var console = outputClaimed ? OutputFile.ClaimStandardOutput() : Console.Out;
-            var log = new EngineLog(console, logPath, capture: false, errorConsole: Console.Error);
+            var log = new EngineLog(console, logPath, capture: false, errorConsole: Console.Error, keptFiles: KeptLogs);
             if (rotation != null)
             {
                 log.Warning(rotation);
@@ -95,6 +96,7 @@ internal static class Program
     {
         GameSession? session = null;
         ConsoleCancelEventHandler? onCancel = null;
+        List<PosixSignalRegistration> endSignals = [];
         try
         {
             session = GameSession.Create(options, folder, log, store);
@@ -106,11 +108,21 @@ internal static class Program
                 running.StopRequested = true;
             };
             Console.CancelKeyPress += onCancel;
+
+            // Asked to end by the system (a shutdown, a closed terminal, `kill`): a quit like any
+            // other, so the frame finishes, the save and the log are written and the window's
+            // place is kept.
+            endSignals = StopOn(running, PosixSignal.SIGTERM, PosixSignal.SIGHUP);
             log.Info($"Emberleap starting ({(options.Headless ? "headless" : "window")}); data in {folder}");
-            int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session);
+            int code = options.Headless ? HeadlessHost.Run(session) : WindowHost.Run(session, () => OnDisplayLost(running, folder, log), CrashExitCode);
             if (options.ReportPath != null && !TryWriteReport(session, options.ReportPath, log))
             {
                 code = code == 0 ? FailureExitCode : code;
+            }
+
+            if (session.StopSignal is { } signal)
+            {
+                log.Info($"Emberleap was asked to end ({signal}).");
             }
 
             log.Info($"Emberleap stopped after {session.FramesDone} frames.");
@@ -121,14 +133,7 @@ internal static class Program
             // One clear line for the player; the details go to a file next to the log.
             var crashFile = Path.Combine(folder, CrashFileName);
             log.Error($"Emberleap stopped after an unexpected failure: {e.GetType().Name}: {e.Message} (details in {crashFile})");
-            try
-            {
-                File.WriteAllText(crashFile, $"{DateTime.UtcNow:O}{Environment.NewLine}{e}{Environment.NewLine}");
-            }
-            catch (Exception writeFailure) when (writeFailure is IOException or UnauthorizedAccessException)
-            {
-                log.Error($"Cannot write '{crashFile}': {writeFailure.Message}");
-            }
+            WriteCrashFile(crashFile, e.ToString(), log);
 
             if (session != null && options.ReportPath != null)
             {
@@ -142,6 +147,11 @@ internal static class Program
             if (onCancel != null)
             {
                 Console.CancelKeyPress -= onCancel;
+            }
+
+            foreach (var registration in endSignals)
+            {
+                registration.Dispose();
             }
 
             if (session != null)
@@ -256,6 +266,57 @@ internal static class Program
         var note = path == OutputFile.StandardOutput ? Console.Error : Console.Out;
         note.WriteLine($"Wrote the best run (score {best.Score}) to {path}");
         return 0;
+    }
+
+    /// <summary>The window's display went away: the process ends right after this, so what can be kept is kept now.</summary>
+    private static void OnDisplayLost(GameSession session, string folder, EngineLog log)
+    {
+        var crashFile = Path.Combine(folder, CrashFileName);
+        string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        log.Error($"Emberleap stopped: the display '{display}' went away while the game ran (its X server ended or the connection to it broke) (details in {crashFile})");
+        WriteCrashFile(crashFile, $"The display '{display}' went away after {session.FramesDone} frames.{Environment.NewLine}{Environment.StackTrace}", log);
+        if (session.Options.ReportPath != null)
+        {
+            TryWriteReport(session, session.Options.ReportPath, log);
+        }
+
+        log.Dispose();
+    }
+
+    private static void WriteCrashFile(string crashFile, string details, EngineLog log)
+    {
+        try
+        {
+            File.WriteAllText(crashFile, $"{DateTime.UtcNow:O}{Environment.NewLine}{details}{Environment.NewLine}");
+        }
+        catch (Exception writeFailure) when (writeFailure is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Cannot write '{crashFile}': {writeFailure.Message}");
+        }
+    }
+
+    private static List<PosixSignalRegistration> StopOn(GameSession session, params PosixSignal[] signals)
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in signals)
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    // Not the default ending: the session's own loop ends after this frame.
+                    context.Cancel = true;
+                    session.StopSignal = context.Signal.ToString();
+                    session.StopRequested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // A system without this signal never sends it.
+            }
+        }
+
+        return registrations;
     }
 
     private static bool TryWriteReport(GameSession session, string path, EngineLog log)

@@ -30,4 +30,69 @@ public sealed class SessionEndTests : IDisposable
         Assert.Equal(scores.Max(), root.GetProperty("sessionBestScore").GetInt32());
         Assert.Contains("Emberleap starting", run.Error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Asked_to_end_by_the_system_a_window_session_quits_with_exit_0_its_log_and_its_window_placement_kept()
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the system's end signals are a Unix matter");
+        var display = new Dictionary<string, string?> { ["DISPLAY"] = VirtualDisplay.Require(), ["WAYLAND_DISPLAY"] = null };
+        using var game = RunningGame.Start(display, "--autoplay", "--size", "800x600", "--data-dir", folder);
+        game.WaitForOutput(MenuReady);
+
+        game.Signal("TERM");
+
+        Assert.True(game.WaitForExit() == 0, game.ToString());
+        string log = File.ReadAllText(Path.Combine(folder, "log.txt"));
+        Assert.Contains("Emberleap starting (window)", log, StringComparison.Ordinal);
+        Assert.Contains(MenuReady, log, StringComparison.Ordinal);
+        Assert.Contains("Emberleap was asked to end (SIGTERM).", log, StringComparison.Ordinal);
+        Assert.Contains("Emberleap stopped after", log, StringComparison.Ordinal);
+        using var store = Platform.Storage.SqliteKeyValueStore.Open(folder, e => Assert.Fail(e));
+        Assert.Equal((800, 600), (store.GetInt("window_width"), store.GetInt("window_height")));
+    }
+
+    [Fact]
+    public void A_hang_up_ends_a_headless_session_as_a_quit_and_a_kill_leaves_the_log_written_up_to_a_second_before()
+    {
+        Assert.SkipWhen(OperatingSystem.IsWindows(), "the system's end signals are a Unix matter");
+        var report = Path.Combine(folder, "r.json");
+        using (var game = RunningGame.Start(NoDisplay, "--headless", "--autoplay", "--report", report, "--data-dir", folder))
+        {
+            game.WaitForOutput(MenuReady);
+            game.Signal("HUP");
+
+            Assert.True(game.WaitForExit() == 0, game.ToString());
+            Assert.True(File.Exists(report));
+        }
+
+        var killed = Path.Combine(folder, "killed");
+        using (var game = RunningGame.Start(NoDisplay, "--headless", "--autoplay", "--data-dir", killed))
+        {
+            game.WaitForOutput(MenuReady);
+            Thread.Sleep(1500);
+            game.Signal("KILL");
+            game.WaitForExit();
+        }
+
+        string log = File.ReadAllText(Path.Combine(killed, "log.txt"));
+        Assert.Contains("Emberleap starting (headless)", log, StringComparison.Ordinal);
+        Assert.Contains(MenuReady, log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_display_lost_mid_session_is_logged_with_a_crash_file_and_exit_3()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "only an X display can be lost this way");
+        using var own = VirtualDisplay.StartOwn();
+        using var game = RunningGame.Start(new Dictionary<string, string?> { ["DISPLAY"] = own.Name, ["WAYLAND_DISPLAY"] = null }, "--autoplay", "--data-dir", folder);
+        game.WaitForOutput(MenuReady);
+
+        own.Dispose();
+
+        Assert.True(game.WaitForExit() == 3, game.ToString());
+        Assert.Contains($"the display '{own.Name}' went away", File.ReadAllText(Path.Combine(folder, "log.txt")), StringComparison.Ordinal);
+        Assert.Contains($"The display '{own.Name}' went away", File.ReadAllText(Path.Combine(folder, "crash.txt")), StringComparison.Ordinal);
+    }
+
+    private const string MenuReady = "[GameManager] Load Complete.";
 }

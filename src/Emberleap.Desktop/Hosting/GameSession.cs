@@ -59,7 +59,10 @@ internal sealed class GameSession : IDisposable
 
     public bool LimitReached => Limits.Reached(FramesDone, Stats);
 
-    /// <summary>Set from another thread (Ctrl+C) to end the session cleanly after the present frame.</summary>
+    /// <summary>The name of the signal that asked the session to end, or null.</summary>
+    public string? StopSignal { get; set; }
+
+    /// <summary>Set from another thread (Ctrl+C, a signal to end) to end the session cleanly after the present frame.</summary>
     public bool StopRequested
     {
         get => Volatile.Read(ref stopRequested) != 0;
@@ -114,6 +117,9 @@ internal sealed class GameSession : IDisposable
         Meter.EndStep();
         FramesDone++;
         Stats.Refresh();
+
+        // Informational lines reach the file within a second, so a killed game leaves its log readable.
+        Engine.Log.FlushIfDue();
     }
 
     public void WriteReport(string path)

@@ -27,7 +27,13 @@ internal static class WindowHost
     /// <summary>Real seconds the window stays after a replayed run is lost, so its end is seen.</summary>
     public const float ReplayEndSeconds = 2.5f;
 
-    public static int Run(GameSession session)
+    /// <param name="session">The session to play.</param>
+    /// <param name="displayLost">
+    /// Run when the display goes away mid-session, before the process ends with <paramref name="displayLostCode"/>;
+    /// it keeps what the game can keep (the log, the crash file).
+    /// </param>
+    /// <param name="displayLostCode">The exit code of a session whose display went away.</param>
+    public static int Run(GameSession session, Action? displayLost = null, int displayLostCode = 3)
     {
         ArgumentNullException.ThrowIfNull(session);
         var options = session.Options;
@@ -62,6 +68,11 @@ internal static class WindowHost
         {
             engine.Log.Error($"Cannot open a window on the display '{Environment.GetEnvironmentVariable("DISPLAY")}'.");
             return NoWindowExitCode;
+        }
+
+        if (displayLost != null)
+        {
+            DisplayLoss.Watch(displayLost, displayLostCode);
         }
 
         engine.Viewport.Quality = quality;

@@ -12,11 +12,11 @@ internal sealed class VirtualDisplay : IDisposable
     private static readonly Lazy<VirtualDisplay> Shared = new(() => new VirtualDisplay());
     private Process? server;
 
-    private VirtualDisplay()
+    private VirtualDisplay(bool ownServer = false)
     {
         // A DISPLAY that names no running server would make every window test fail rather than skip.
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrWhiteSpace(existing) && Hosting.DisplayCheck.Problem() == null)
+        if (!ownServer && !string.IsNullOrWhiteSpace(existing) && Hosting.DisplayCheck.Problem() == null)
         {
             Name = existing;
             return;
@@ -31,7 +31,7 @@ internal sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+        for (int n = (ownServer ? 200 : 90) + (Environment.ProcessId % 50); n < 400; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
             {
@@ -70,6 +70,26 @@ internal sealed class VirtualDisplay : IDisposable
     }
 
     public static VirtualDisplay Instance => Shared.Value;
+
+    /// <summary>
+    /// An Xvfb server of the caller's own, whatever DISPLAY says, for a test that ends it under a
+    /// running game (<see cref="Dispose"/>). Without Xvfb the test is skipped, or fails under CI.
+    /// </summary>
+    public static VirtualDisplay StartOwn()
+    {
+        var display = new VirtualDisplay(ownServer: true);
+        if (display.Name == null)
+        {
+            if (RunningUnderCi())
+            {
+                Assert.Fail($"{display.Problem}; under CI a window test fails rather than being skipped");
+            }
+
+            Assert.Skip(display.Problem!);
+        }
+
+        return display;
+    }
 
     /// <summary>The value for DISPLAY, or null when there is no display.</summary>
     public string? Name { get; }
