@@ -77,7 +77,10 @@ public sealed class EngineLogTests : IDisposable
         log.FlushIfDue();
         Assert.Single(disk.Lines);
 
+        // A line kept for the file makes no garbage: the game logs lines in play.
+        long before = GC.GetAllocatedBytesForCurrentThread();
         log.Info("buffered");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         log.Warning("a problem");
         Assert.Equal(3, disk.Lines.Count);
 
