@@ -137,6 +137,9 @@ internal sealed class LitShader : IDisposable
             }
             else
             {
+                // What glows of itself in a rock's cracks, and how hot the lava has made them.
+                vec3 hot = vec3(0.0);
+                float heat = clamp(frame.w * 1.6, 0.0, 1.0);
                 if (pattern == 2)
                 {
                     // Distance to the nearest edge of this face, in world units: the middle of the three face distances.
@@ -164,12 +167,32 @@ internal sealed class LitShader : IDisposable
                 }
                 else if (pattern == 3)
                 {
-                    float band = 0.82 + 0.18 * sin(worldPosition.y * 1.9 + sin(worldPosition.x * alongX(0.21)) * 0.8);
-                    float seam = smoothstep(0.0, 0.08, abs(fract(worldPosition.x * 0.25) - 0.5) - 0.42);
-                    base *= band * (1.0 - 0.35 * seam);
+                    // Rock laid down in uneven layers, each ledge's top catching the light, split by
+                    // wandering upright crevices whose depths glow; hotter as the lava comes up.
+                    vec3 p = worldPosition;
+                    float strata = sin(p.y * 2.4 + sin(p.x * alongX(0.31)) * 1.3);
+                    float ledge = smoothstep(0.55, 0.95, strata);
+                    float layers = 0.74 + 0.12 * strata + 0.07 * sin(p.y * 6.3 + p.x * alongX(0.45)) + 0.16 * ledge;
+                    float split = abs(sin(p.x * alongX(0.7) + sin(p.y * 1.7 + p.x * alongX(0.2)) * 0.3 + sin(p.y * 4.3) * 0.08));
+                    float crevice = 1.0 - smoothstep(0.02, 0.14, split);
+                    base *= layers * (1.0 - 0.7 * crevice);
+                    hot = vec3(1.0, 0.36, 0.1) * crevice * crevice * (0.3 + 0.7 * heat);
+                }
+                else if (pattern == 6)
+                {
+                    // Basalt: dark mottled rock cooled into plates, the seams between them faintly hot,
+                    // brightening as the lava rises beneath.
+                    vec3 p = worldPosition;
+                    float warp = sin(p.z * 0.55 + sin(p.x * alongX(0.35)) * 1.3);
+                    float n = sin(p.x * alongX(0.65) + warp * 1.4) + sin(p.z * 0.85 - warp + sin(p.x * alongX(0.25)) * 1.1);
+                    float seam = 1.0 - smoothstep(0.0, 0.13, abs(n));
+                    float grain = sin(p.x * alongX(3.05) + p.z * 1.15 + n * 2.0) * sin(p.z * 2.65 - p.x * alongX(0.85));
+                    base *= (0.84 + 0.1 * grain + 0.08 * warp) * (1.0 - 0.45 * seam);
+                    hot = lavaColor * 1.3 * seam * seam * (0.12 + 0.88 * heat);
                 }
 
-                colour = base * lightFactor + rimLight;
+                colour = base * lightFactor + rimLight + hot;
+                emit = max(emit, hot * 1.2);
 
                 // Lava below lights what stands over it: strongest just above it, on faces that look down or sideways.
                 float above = worldPosition.y - frame.z;

@@ -83,7 +83,7 @@ public static class GameScene
         floor.Add(new BoxCollider { Size = size, Friction = RunTuning.SurfaceFriction });
         var mesh = new SceneObject("Mesh", floor.Transform);
         mesh.Transform.LocalScale = size;
-        mesh.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(FloorName, Palette.Floor) });
+        mesh.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(FloorName, Palette.Floor) { Pattern = SurfacePattern.Basalt } });
         return floor;
     }
 

@@ -9,7 +9,7 @@ public static class Palette
     public static readonly Color Sky = Color.FromHex("#725A78");
     public static readonly Color Ambient = Color.FromHex("#8A93A8");
     public static readonly Color Light = Color.FromHex("#FFF3E0");
-    public static readonly Color Floor = Color.FromHex("#4C5A4A");
+    public static readonly Color Floor = Color.FromHex("#3A3234");
 
     /// <summary>Obstacle sides, one per template in turn.</summary>
     public static readonly Color[] ObstacleSides =
