@@ -38,7 +38,7 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
         // over, so a crash or a kill mid-run loses none.
         if (GetTotal(type) != before)
         {
-            Store.SetInt(type.ToString(), GetTotal(type));
+            Store.SetInt(KeyOf(type), GetTotal(type));
         }
     }
 
@@ -64,7 +64,7 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
     {
         foreach (var currency in AllCurrencies)
         {
-            Store.SetInt(currency.ToString(), GetTotal(currency));
+            Store.SetInt(KeyOf(currency), GetTotal(currency));
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
         base.OnCreate();
         foreach (var currency in AllCurrencies)
         {
-            int value = StoredValues.ReadCount(Store, currency.ToString());
+            int value = StoredValues.ReadCount(Store, KeyOf(currency));
             CurrencyHolder[currency] = value;
             Log.Info("[CurrencyManager]  " + currency + ": " + value);
         }
@@ -82,6 +82,14 @@ public sealed class CurrencyManager : Singleton<CurrencyManager>
     protected override void OnActivate() => GameManager.OnLoseGame += GameManager_OnLoseGame;
 
     protected override void OnDeactivate() => GameManager.OnLoseGame -= GameManager_OnLoseGame;
+
+    /// <summary>The store's key of a balance, its currency's name; written with every coin, so made once rather than each time.</summary>
+    private static string KeyOf(Currency currency) => currency switch
+    {
+        Currency.Coins => nameof(Currency.Coins),
+        Currency.Diamonds => nameof(Currency.Diamonds),
+        _ => currency.ToString(),
+    };
 
     // A balance that would pass the largest integer stays at it rather than wrapping round to a debt.
     private static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);

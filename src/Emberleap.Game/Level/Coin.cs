@@ -22,7 +22,7 @@ public sealed class Coin : Component
 
     private static readonly EngineEvent<Action<Coin>> onCollectCoin = new();
 
-    private ParticleEmitter? burst;
+    private readonly List<ParticleEmitter> bursts = [];
 
     /// <summary>The player touched a coin; raised before the coin pays out.</summary>
     public static event Action<Coin>? OnCollectCoin { add => onCollectCoin.Add(value); remove => onCollectCoin.Remove(value); }
@@ -50,16 +50,19 @@ public sealed class Coin : Component
 
     protected override void OnDestroyed()
     {
-        if (burst is { IsDestroyed: false })
+        foreach (var burst in bursts)
         {
-            burst.SceneObject.Destroy();
+            if (!burst.IsDestroyed)
+            {
+                burst.SceneObject.Destroy();
+            }
         }
     }
 
     /// <summary>
-    /// Plays the burst where the coin was. The course hands the same coins out again and again, so
-    /// each keeps the copy of its burst and places it anew once the last one has died out; only a
-    /// burst still in the air when its coin is collected again leaves it to end on its own.
+    /// Plays a burst where the coin was. The course hands the same coins out again and again, so
+    /// each keeps the copies of its burst and places one that has died out anew; a new copy is
+    /// made only while all of them are still in the air.
     /// </summary>
     private void LeaveBurst()
     {
@@ -69,24 +72,22 @@ public sealed class Coin : Component
         }
 
         var at = Transform.Position;
-        if (burst is { IsDestroyed: false } && !burst.SceneObject.ActiveSelf)
+        bursts.RemoveAll(static b => b.IsDestroyed);
+        foreach (var burst in bursts)
         {
-            burst.Transform.Position = at;
-            burst.SceneObject.SetActive(true);
-            return;
+            if (!burst.SceneObject.ActiveSelf)
+            {
+                burst.Transform.Position = at;
+                burst.SceneObject.SetActive(true);
+                return;
+            }
         }
 
-        if (burst is { IsDestroyed: false })
+        if (CollectParticle.SceneObject.Copy(at, Quaternion.Identity).Get<ParticleEmitter>() is { } copy)
         {
-            burst.DeactivateObjectWhenFinished = false;
-            burst.DestroyObjectWhenFinished = true;
-        }
-
-        burst = CollectParticle.SceneObject.Copy(at, Quaternion.Identity).Get<ParticleEmitter>();
-        if (burst != null)
-        {
-            burst.DestroyObjectWhenFinished = false;
-            burst.DeactivateObjectWhenFinished = true;
+            copy.DestroyObjectWhenFinished = false;
+            copy.DeactivateObjectWhenFinished = true;
+            bursts.Add(copy);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberleap.Game.Core;
 using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;
@@ -14,6 +15,7 @@ namespace Emberleap.Game.Level;
 /// The player's jetpack: the flight flag the movement reads every physics step, and the flight itself —
 /// the speed-up, the flight time, the search for an obstacle beyond the lava, and the landing.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The flight's steps are an enumerator only to run as a routine; they hold nothing to release.")]
 public sealed class Jetpack : Component
 {
     private const float SpeedUpFactor = 0.2f;
@@ -31,6 +33,7 @@ public sealed class Jetpack : Component
     public Transform? jetpackBone;
     public JetpackAppearal? jetpackAppearal;
     private BoxCollider? roofCollider;
+    private FlightSteps? flight;
     public Transform? LandRaycaster;
 
     private static readonly EngineEvent<Action<Jetpack>> onLanded = new();
@@ -55,7 +58,12 @@ public sealed class Jetpack : Component
         if (_isActive)
         {
             appearal.SetVisible(true);
-            StartRoutine(JetpackLandingSystem());
+            if (flight is not { IsIdle: true })
+            {
+                flight = new FlightSteps(this);
+            }
+
+            StartPooledRoutine(flight.Arm());
         }
         else
         {
@@ -69,48 +77,129 @@ public sealed class Jetpack : Component
         roofCollider = Scenes.FindFirst<RoofCollider>(includeInactive: true)?.SceneObject.Get<BoxCollider>();
     }
 
-    private IEnumerator<Wait?> JetpackLandingSystem()
+    /// <summary>
+    /// The flight, step by step: the speed-up and the flight time, the search for an obstacle
+    /// beyond the lava (a ray each frame), the landing and its short slow-down. A flight starts
+    /// with most jetpack pickups through the whole of play, so its steps are an object kept and
+    /// armed again for the next flight rather than an iterator made for each; a second flight
+    /// that starts while one is still on gets steps of its own.
+    /// </summary>
+    private sealed class FlightSteps(Jetpack jetpack) : IEnumerator<Wait?>
     {
-        Log.Info("Jetpacking..");
-        SetRoofEnabled(true);
-        Vibration.Rumble(Engine, Vibration.JetpackStrength, Vibration.JetpackSeconds);
+        private static readonly Wait LandingWait = Wait.ForSeconds(LandingSlowDownSeconds);
 
-        // Relative to whatever the time scale is now, so the score's speed-ups during the flight remain.
-        float timeScaleModifier = Clock.TimeScale * SpeedUpFactor;
-        Clock.TimeScale += timeScaleModifier;
+        private Stage stage = Stage.Idle;
+        private Wait? flightWait;
+        private float flightSeconds;
+        private float timeScaleModifier;
+        private float timeScaleBeforeSlowDown;
+        private bool hasRayHitLava;
 
-        yield return Wait.ForSeconds(UpgradeSystem.CalculateValueAfterUpgrade(jetpackFlightTime, UpgradeType.LongerJetpack, LongerJetpackMaxUpgradePercentage));
-
-        Log.Info("Finding a place to land..");
-        bool hasRayHitLava = false;
-        while (true)
+        private enum Stage
         {
-            if (Physics.RayCast(LandRaycaster!.Position, Axes.Down, float.PositiveInfinity, out var hit) && hit.Collider != lastHitCollider)
+            Idle,
+            Armed,
+            Flying,
+            Searching,
+            SlowingDown,
+        }
+
+        public bool IsIdle => stage == Stage.Idle;
+
+        public Wait? Current { get; private set; }
+
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public FlightSteps Arm()
+        {
+            stage = Stage.Armed;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var clock = jetpack.Clock;
+            switch (stage)
             {
-                lastHitCollider = hit.Collider;
+                case Stage.Armed:
+                    jetpack.Log.Info("Jetpacking..");
+                    jetpack.SetRoofEnabled(true);
+                    Vibration.Rumble(jetpack.Engine, Vibration.JetpackStrength, Vibration.JetpackSeconds);
+
+                    // Relative to whatever the time scale is now, so the score's speed-ups during the flight remain.
+                    timeScaleModifier = clock.TimeScale * SpeedUpFactor;
+                    clock.TimeScale += timeScaleModifier;
+                    float seconds = UpgradeSystem.CalculateValueAfterUpgrade(jetpack.jetpackFlightTime, UpgradeType.LongerJetpack, LongerJetpackMaxUpgradePercentage);
+                    if (flightWait == null || flightSeconds != seconds)
+                    {
+                        flightWait = Wait.ForSeconds(seconds);
+                        flightSeconds = seconds;
+                    }
+
+                    stage = Stage.Flying;
+                    Current = flightWait;
+                    return true;
+
+                case Stage.Flying:
+                    jetpack.Log.Info("Finding a place to land..");
+                    hasRayHitLava = false;
+                    stage = Stage.Searching;
+                    return Search(clock);
+
+                case Stage.Searching:
+                    return Search(clock);
+
+                case Stage.SlowingDown:
+                    clock.TimeScale = timeScaleBeforeSlowDown;
+                    stage = Stage.Idle;
+                    Current = null;
+                    return false;
+
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Arm();
+
+        public void Dispose()
+        {
+        }
+
+        private bool Search(GameClock clock)
+        {
+            if (Physics.RayCast(jetpack.LandRaycaster!.Position, Axes.Down, float.PositiveInfinity, out var hit) && hit.Collider != jetpack.lastHitCollider)
+            {
+                jetpack.lastHitCollider = hit.Collider;
                 if (!hasRayHitLava && hit.Collider.SceneObject.Has<Lava>())
                 {
                     hasRayHitLava = true;
                 }
                 else if (hasRayHitLava && hit.Collider.SceneObject.Has<Obstacle>())
                 {
-                    break;
+                    Land(clock);
+                    return true;
                 }
             }
 
-            yield return null;
+            Current = null;
+            return true;
         }
 
-        Log.Info("Landing..");
-        Vibration.Rumble(Engine, Vibration.JetpackStrength, Vibration.JetpackSeconds);
-        SetJetpackActive(false);
-        onLanded.Handlers?.Invoke(this);
-        SetRoofEnabled(false);
-        Clock.TimeScale -= timeScaleModifier;
-        float prevTime = Clock.TimeScale;
-        Clock.TimeScale = prevTime * LandingSlowDown;
-        yield return Wait.ForSeconds(LandingSlowDownSeconds);
-        Clock.TimeScale = prevTime;
+        private void Land(GameClock clock)
+        {
+            jetpack.Log.Info("Landing..");
+            Vibration.Rumble(jetpack.Engine, Vibration.JetpackStrength, Vibration.JetpackSeconds);
+            jetpack.SetJetpackActive(false);
+            onLanded.Handlers?.Invoke(jetpack);
+            jetpack.SetRoofEnabled(false);
+            clock.TimeScale -= timeScaleModifier;
+            timeScaleBeforeSlowDown = clock.TimeScale;
+            clock.TimeScale = timeScaleBeforeSlowDown * LandingSlowDown;
+            stage = Stage.SlowingDown;
+            Current = LandingWait;
+        }
     }
 
     private void SetRoofEnabled(bool enabled)

@@ -20,6 +20,7 @@ public sealed class JetpackAppearal : Component
 
     private Vector3 defaultScale;
     public ParticleEmitter[] particles = [];
+    private Action? onHidden;
 
     /// <summary>Shows or hides the model.</summary>
     public void SetVisible(bool isVisible)
@@ -32,7 +33,7 @@ public sealed class JetpackAppearal : Component
         {
             model.SceneObject.SetActive(true);
             model.LocalScale = Vector3.Zero;
-            model.TweenLocalScale(defaultScale, ShowSeconds).SetEase(Ease.InOutBounce);
+            model.TweenLocalScalePooled(defaultScale, ShowSeconds).SetEase(Ease.InOutBounce);
             foreach (var emitter in particles)
             {
                 emitter.Play();
@@ -46,19 +47,23 @@ public sealed class JetpackAppearal : Component
             return;
         }
 
-        model.TweenLocalScale(Vector3.Zero, HideSeconds).SetEase(Ease.OutQuart).OnComplete(() =>
-        {
-            model.SceneObject.SetActive(false);
-            foreach (var emitter in particles)
-            {
-                emitter.Stop();
-            }
-        });
+        // Every flight shows and hides the model: the tweens come from the pool and the end of the hide is one kept action.
+        onHidden ??= Hidden;
+        model.TweenLocalScalePooled(Vector3.Zero, HideSeconds).SetEase(Ease.OutQuart).OnComplete(onHidden);
 
         // The loop ends as hiding begins, not when the model has shrunk away.
         if (SoundManager.IsInitialized)
         {
             SoundManager.Instance!.StopSoundInSlot(SoundSlot);
+        }
+    }
+
+    private void Hidden()
+    {
+        Transform.GetChild(0).SceneObject.SetActive(false);
+        foreach (var emitter in particles)
+        {
+            emitter.Stop();
         }
     }
 

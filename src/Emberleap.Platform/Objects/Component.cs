@@ -70,7 +70,23 @@ public abstract class Component
     protected SceneManager Scenes => Engine.Scenes;
 
     /// <summary>Starts a routine on this component. Its first part runs now, up to its first wait.</summary>
-    public Routine? StartRoutine(IEnumerator<Wait?> steps)
+    public Routine? StartRoutine(IEnumerator<Wait?> steps) => CanStartRoutine(steps) ? Engine.Routines.Start(this, steps) : null;
+
+    /// <summary>
+    /// Starts a routine whose handle is not given out, so its record is reused once it has ended
+    /// and starting one allocates nothing; it stops as any other does, with its object. A routine
+    /// started every few seconds through the whole of play (a reusable set of steps, not an
+    /// iterator method) uses this.
+    /// </summary>
+    public void StartPooledRoutine(IEnumerator<Wait?> steps)
+    {
+        if (CanStartRoutine(steps))
+        {
+            Engine.Routines.StartPooled(this, steps);
+        }
+    }
+
+    private bool CanStartRoutine(IEnumerator<Wait?> steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
         if (owner == null || !owner.ActiveInHierarchy)
@@ -85,10 +101,10 @@ public abstract class Component
                 Diagnostics.Log.Error(message);
             }
 
-            return null;
+            return false;
         }
 
-        return Engine.Routines.Start(this, steps);
+        return true;
     }
 
     public void StopRoutine(Routine? routine) => routine?.Stop();

@@ -11,12 +11,15 @@ public sealed class Routine
         Steps = steps;
     }
 
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>True until the routine ends or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 
-    internal IEnumerator<Wait?> Steps { get; }
+    internal IEnumerator<Wait?> Steps { get; private set; }
+
+    /// <summary>Started without a handle given out, so the runner may hand this record out again once it has ended.</summary>
+    internal bool Pooled { get; init; }
 
     internal WaitKind WaitKind { get; set; }
 
@@ -28,4 +31,17 @@ public sealed class Routine
     internal int WaitedInFrame { get; set; }
 
     public void Stop() => IsRunning = false;
+
+    /// <summary>Makes an ended pooled record a new routine.</summary>
+    internal Routine Reuse(Component owner, IEnumerator<Wait?> steps)
+    {
+        Owner = owner;
+        Steps = steps;
+        IsRunning = true;
+        WaitKind = default;
+        ResumeAt = 0;
+        Condition = null;
+        WaitedInFrame = 0;
+        return this;
+    }
 }

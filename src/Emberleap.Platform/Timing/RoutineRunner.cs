@@ -7,6 +7,7 @@ internal sealed class RoutineRunner
 {
     private readonly Engine engine;
     private readonly List<Routine> routines = [];
+    private readonly Stack<Routine> spare = new();
 
     public RoutineRunner(Engine engine)
     {
@@ -15,12 +16,23 @@ internal sealed class RoutineRunner
 
     public int Count => routines.Count;
 
+    /// <summary>Ended pooled records waiting to be handed out again.</summary>
+    internal int SpareCount => spare.Count;
+
     public Routine Start(Component owner, IEnumerator<Wait?> steps)
     {
         var routine = new Routine(owner, steps);
         routines.Add(routine);
         MoveNext(routine);
         return routine;
+    }
+
+    /// <summary>Starts a routine whose record nobody holds, taken from the ended ones when there are any.</summary>
+    public void StartPooled(Component owner, IEnumerator<Wait?> steps)
+    {
+        var routine = spare.TryPop(out var ended) ? ended.Reuse(owner, steps) : new Routine(owner, steps) { Pooled = true };
+        routines.Add(routine);
+        MoveNext(routine);
     }
 
     public void StopAll(Component owner)
@@ -81,7 +93,22 @@ internal sealed class RoutineRunner
             }
         }
 
-        routines.RemoveAll(static r => !r.IsRunning);
+        // Ended routines leave the list in order; pooled records are kept to be handed out again.
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.IsRunning)
+            {
+                routines[kept++] = r;
+            }
+            else if (r.Pooled)
+            {
+                spare.Push(r);
+            }
+        }
+
+        routines.RemoveRange(kept, routines.Count - kept);
     }
 
     private void MoveNext(Routine r)

@@ -95,29 +95,34 @@ public class JetpackTests
     }
 
     [Fact]
-    public void From_a_time_scale_of_one_a_flight_goes_to_1_2_then_0_8_and_back_to_1()
+    public void From_a_time_scale_of_one_a_flight_goes_to_1_2_then_0_8_and_back_to_1_and_so_does_the_next()
     {
         using var world = new LevelWorld(Build);
         world.StepExact();
         var jetpack = world.Find<Jetpack>();
         var player = jetpack.Transform.Parent!;
         var clock = world.Engine.Clock;
-        var scales = new List<float> { clock.TimeScale };
 
-        jetpack.SetJetpackActive(true);
-        scales.Add(clock.TimeScale);
-        world.RunUntil(() => world.Engine.Log.Contains("Finding a place to land.."));
-        Over(world, player, LavaX);
-        Over(world, player, LastObstacleX);
-        scales.Add(clock.TimeScale);
-        float dipStart = clock.UnscaledTime;
-        world.RunUntil(() => clock.TimeScale != scales[^1]);
-        scales.Add(clock.TimeScale);
+        // The second flight runs on the steps the first one left.
+        for (int flight = 0; flight < 2; flight++)
+        {
+            var scales = new List<float> { clock.TimeScale };
+            int searches = world.Engine.Log.Lines.Count(l => l.Text == "Finding a place to land..");
+            jetpack.SetJetpackActive(true);
+            scales.Add(clock.TimeScale);
+            world.RunUntil(() => world.Engine.Log.Lines.Count(l => l.Text == "Finding a place to land..") > searches);
+            Over(world, player, LavaX);
+            Over(world, player, LastObstacleX);
+            scales.Add(clock.TimeScale);
+            float dipStart = clock.UnscaledTime;
+            world.RunUntil(() => clock.TimeScale != scales[^1]);
+            scales.Add(clock.TimeScale);
 
-        Assert.Equal([1f, 1.2f, 0.8f, 1f], scales.Select(s => MathF.Round(s, 4)));
+            Assert.Equal([1f, 1.2f, 0.8f, 1f], scales.Select(s => MathF.Round(s, 4)));
 
-        // Half a game second at 80 %: 0.625 real seconds, to within a frame.
-        Assert.Equal(0.625f, clock.UnscaledTime - dipStart, 0.02f);
+            // Half a game second at 80 %: 0.625 real seconds, to within a frame.
+            Assert.Equal(0.625f, clock.UnscaledTime - dipStart, 0.02f);
+        }
     }
 
     [Fact]

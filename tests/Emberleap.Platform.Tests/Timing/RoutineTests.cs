@@ -51,6 +51,40 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void A_pooled_routine_waits_as_any_other_and_its_record_serves_the_next_one_from_a_fresh_start()
+    {
+        using var engine = TestEngines.Started();
+        var host = engine.Scenes.ActiveScene!.CreateObject("h").Add<Host>();
+        var pooled = new List<float>();
+        var plain = new List<float>();
+        host.StartPooledRoutine(Mark(Wait.ForSeconds(0.5f), pooled, engine.Clock));
+        host.StartRoutine(Mark(Wait.ForSeconds(0.5f), plain, engine.Clock));
+        engine.RunFrames(60, 0.01f);
+        Assert.Equal(plain, pooled);
+        Assert.Single(pooled);
+        Assert.Equal(1, engine.Routines.SpareCount);
+
+        // The next one takes the ended record and waits its own full time, not what is left of the last wait.
+        float start = engine.Clock.UnscaledTime;
+        host.StartPooledRoutine(Mark(Wait.ForSeconds(0.3f), pooled, engine.Clock));
+        Assert.Equal(0, engine.Routines.SpareCount);
+        engine.RunFrames(25, 0.01f);
+        Assert.Single(pooled);
+        engine.RunFrames(10, 0.01f);
+        Assert.Equal(2, pooled.Count);
+        Assert.InRange(pooled[1] - start, 0.29f, 0.32f);
+
+        // One stopped with its object is handed out again too.
+        host.StartPooledRoutine(Mark(Wait.ForSeconds(1f), pooled, engine.Clock));
+        host.SceneObject.SetActive(false);
+        engine.RunFrames(2, 0.01f);
+        Assert.Equal(1, engine.Routines.SpareCount);
+        host.SceneObject.SetActive(true);
+        engine.RunFrames(150, 0.01f);
+        Assert.Equal(2, pooled.Count);
+    }
+
+    [Fact]
     public void A_routine_runs_at_once_then_once_per_frame_until_its_condition()
     {
         using var engine = TestEngines.Started();
