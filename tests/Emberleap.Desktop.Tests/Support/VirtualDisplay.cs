@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Emberleap.Desktop.Tests.Support;
 
@@ -80,12 +81,7 @@ internal sealed class VirtualDisplay : IDisposable
         var display = new VirtualDisplay(ownServer: true);
         if (display.Name == null)
         {
-            if (RunningUnderCi())
-            {
-                Assert.Fail($"{display.Problem}; under CI a window test fails rather than being skipped");
-            }
-
-            Assert.Skip(display.Problem!);
+            SkipOrFail(display.Problem!);
         }
 
         return display;
@@ -109,13 +105,20 @@ internal sealed class VirtualDisplay : IDisposable
             return name;
         }
 
+        SkipOrFail(display.Problem!);
+        throw new UnreachableException();
+    }
+
+    /// <summary>Skips the window test with the reason there is no display, or fails it under CI.</summary>
+    [DoesNotReturn]
+    private static void SkipOrFail(string problem)
+    {
         if (RunningUnderCi())
         {
-            Assert.Fail($"{display.Problem}; under CI a window test fails rather than being skipped");
+            Assert.Fail($"{problem}; under CI a window test fails rather than being skipped");
         }
 
-        Assert.Skip(display.Problem!);
-        throw new UnreachableException();
+        Assert.Skip(problem);
     }
 
     /// <summary>CI=true (or 1), as CI services set it.</summary>
