@@ -9,7 +9,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame [--draw], render [--demo] [--quality high], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling), skins [FILE] to draw every skin into one picture, or demo [program options] to show the demo scene");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame [--draw], render [--demo] [--quality high], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--program PATH], scaling, store), skins [FILE] to draw every skin into one picture, or demo [program options] to show the demo scene");
             return 0;
         }
 
@@ -33,6 +33,8 @@ internal static class Program
                 return RenderBench.Run(demo: args.Contains("--demo"), highQuality: args.Contains("high"));
             case "scaling":
                 return ScalingBench.Run();
+            case "store":
+                return StoreBench.Run();
             case "window":
                 return WindowBench.Run(args[1..]);
             case "skins":

@@ -130,6 +130,9 @@ internal static class Program
         }
         catch (Exception e)
         {
+            // The frames that ended reach the disk before anything else is tried; the broken one stays out.
+            DrainStore(store, log);
+
             // One clear line for the player; the details go to a file next to the log.
             var crashFile = Path.Combine(folder, CrashFileName);
             log.Error($"Emberleap stopped after an unexpected failure: {e.GetType().Name}: {e.Message} (details in {crashFile})");
@@ -271,6 +274,8 @@ internal static class Program
     /// <summary>The window's display went away: the process ends right after this, so what can be kept is kept now.</summary>
     private static void OnDisplayLost(GameSession session, string folder, EngineLog log)
     {
+        // The frames that ended reach the disk first: nothing closes the store after this.
+        DrainStore(session.Engine.Store, log);
         var crashFile = Path.Combine(folder, CrashFileName);
         string display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         log.Error($"Emberleap stopped: the display '{display}' went away while the game ran (its X server ended or the connection to it broke) (details in {crashFile})");
@@ -317,6 +322,18 @@ internal static class Program
         }
 
         return registrations;
+    }
+
+    private static void DrainStore(KeyValueStore store, EngineLog log)
+    {
+        try
+        {
+            store.Flush();
+        }
+        catch (Exception e) when (e is ObjectDisposedException or InvalidOperationException)
+        {
+            log.Error($"Could not finish saving before stopping: {e.Message}");
+        }
     }
 
     private static bool TryWriteReport(GameSession session, string path, EngineLog log)

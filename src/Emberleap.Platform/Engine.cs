@@ -252,7 +252,7 @@ public sealed class Engine : IDisposable
         // 16. Destruction: objects destroyed during the frame are removed.
         Activation.FlushDestroyed();
 
-        // 17. Store: what the frame wrote, destruction included, becomes durable in one commit.
+        // 17. Store: what the frame wrote, destruction included, goes to the store's writer, which makes it durable in one commit.
         Store.Commit();
 
         // 18. World origin: a shift asked for during the frame moves the whole world back at once, between this frame and the next.

@@ -3,8 +3,9 @@ namespace Emberleap.Platform.Storage;
 /// <summary>
 /// One key space of integers and strings that survives restarts. A key holds either an
 /// integer or a string; reading it as the other kind gives the fallback. A read sees every
-/// value set before it at once; what was set becomes durable, all together, at the next
-/// <see cref="Commit"/>, which the engine calls at the end of every frame.
+/// value set before it at once; what was set is handed over, all together, at the next
+/// <see cref="Commit"/>, which the engine calls at the end of every frame, and becomes durable
+/// as one whole shortly after; <see cref="Flush"/> waits for that.
 /// </summary>
 public abstract class KeyValueStore : IDisposable
 {
@@ -49,13 +50,22 @@ public abstract class KeyValueStore : IDisposable
     /// </summary>
     public abstract void SetRecord(string name, byte[] data);
 
-    /// <summary>Makes every change since the last commit durable in one step; nothing when there is none.</summary>
+    /// <summary>Hands every change since the last commit over to become durable in one step; nothing when there is none. Never waits for the disk.</summary>
     public virtual void Commit()
     {
     }
 
     /// <summary>An explicit save: commits at once rather than at the end of the frame.</summary>
     public void Save() => Commit();
+
+    /// <summary>
+    /// Waits until everything committed so far is durable, or has failed one more try made at
+    /// once: for a quit, a signal and before a crash report. The changes since the last commit
+    /// (part of a frame) stay in memory. Safe to call from any thread; it gives up on a disk that
+    /// does not answer within seconds.
+    /// </summary>
+    /// <returns>Whether everything committed before the call is durable.</returns>
+    public virtual bool Flush() => true;
 
     /// <summary>
     /// Why the latest changes could not be made durable (a full disk, a removed file), or null
@@ -69,6 +79,7 @@ public abstract class KeyValueStore : IDisposable
     /// </summary>
     public abstract int WriteCount { get; }
 
+    /// <summary>Commits what is left, waits for it to be durable (or fail one last try) and closes.</summary>
     public virtual void Dispose()
     {
         GC.SuppressFinalize(this);

@@ -4,13 +4,15 @@ using Microsoft.Data.Sqlite;
 namespace Emberleap.Platform.Storage;
 
 /// <summary>
-/// The key-value store kept in one SQLite file. Sets are kept in memory, where every read sees
-/// them at once, and written together in one synced transaction at each <see cref="Commit"/>
-/// (the end of the frame that made them), so a crash keeps every committed frame whole and
-/// never leaves half of one. A file that cannot be opened or written is refused when opening;
-/// a commit that fails later (a full disk) is reported once, keeps the changes in memory, is
-/// tried again, and leaves what the file already held intact. A stored value the game cannot
-/// read is reported and copied to the table <c>set_aside</c> before it is replaced.
+/// The key-value store kept in one SQLite file. The file's values are read once, when it opens;
+/// sets are kept in memory, where every read sees them at once, and each frame's changes are
+/// handed at its <see cref="Commit"/> to a writer thread that makes them durable in synced
+/// transactions, whole frames at a time, so a frame never waits for the disk and a crash keeps
+/// the file at the end of some frame, never half of one. A file that cannot be opened or written
+/// is refused when opening; a commit that fails later (a full disk) is reported once, keeps the
+/// changes in memory, is tried again about once a second, and leaves what the file already held
+/// intact. A stored value the game cannot read is reported and copied to the table
+/// <c>set_aside</c> before it is replaced.
 /// </summary>
 public sealed class SqliteKeyValueStore : KeyValueStore
 {
@@ -18,10 +20,6 @@ public sealed class SqliteKeyValueStore : KeyValueStore
 
     /// <summary>The table where values the game could not read are kept, with the time they were replaced.</summary>
     public const string SetAsideTable = "set_aside";
-
-    // While commits fail, one is tried again after this many commits without new changes, so a
-    // full disk costs one failed write a second or so rather than one a frame.
-    internal const int RetryInterval = 60;
 
     private const string CreateTable =
         """
@@ -53,88 +51,60 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         )
         """;
 
+    // The journal is folded back into the file every few commits and cut back to this size, so
+    // the save needs little more than its own size of free space and a small disk never fills.
+    private const int JournalCheckpointPages = 16;
+    private const int JournalSizeLimitBytes = 64 * 1024;
+
     // SQLite names a database's journal files by appending these to its path.
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm"];
 
+    // While commits fail, the writer tries again after this long, so a full disk costs one failed write a second.
+    private static readonly TimeSpan DefaultRetryDelay = TimeSpan.FromSeconds(1);
+
     private readonly SqliteConnection connection;
+    private readonly SqliteStoreWriter writer;
     private readonly Action<string> reportError;
     private readonly Action<string> reportWarning;
-    private readonly Func<DateTime> utcNow;
-    private readonly SqliteCommand selectCommand;
-    private readonly SqliteCommand setIntCommand;
-    private readonly SqliteCommand setTextCommand;
-    private readonly SqliteCommand deleteCommand;
-    private readonly SqliteCommand deleteAllCommand;
-    private readonly SqliteCommand setAsideCommand;
-    private readonly SqliteCommand beginCommand;
-    private readonly SqliteCommand commitCommand;
-    private readonly SqliteCommand rollbackCommand;
-    private readonly SqliteParameter selectKey;
-    private readonly SqliteParameter setIntKey;
-    private readonly SqliteParameter setIntValue;
-    private readonly SqliteParameter setTextKey;
-    private readonly SqliteParameter setTextValue;
-    private readonly SqliteParameter deleteKey;
-    private readonly SqliteParameter setAsideKey;
-    private readonly SqliteParameter setAsideTime;
+    private readonly int ownerThread = Environment.CurrentManagedThreadId;
 
     // What the game sees for each key read or set so far: the file's value or a newer one not
-    // yet committed. The game reads its upgrades as it spawns items, and a query allocates.
+    // yet written. Reads never reach the file, so they never wait for the writer.
     private readonly Dictionary<string, Entry> known = new(StringComparer.Ordinal);
 
-    // Changes since the last successful commit, in the state the next commit writes.
-    private readonly Dictionary<string, Entry> pending = new(StringComparer.Ordinal);
+    // The file's values as it was opened, moved into known as the game reads them.
+    private readonly Dictionary<string, FileValue> fileValues;
+
+    // Changes of the present frame, handed to the writer whole at its commit.
+    private readonly Dictionary<string, FrameChange> pending = new(StringComparer.Ordinal);
 
     // Keys whose value in the file could not be read; copied aside when a commit replaces them.
     private readonly HashSet<string> unreadableInFile = new(StringComparer.Ordinal);
-    // Records read or set so far, and those set since the last successful commit.
+    // Records read or set so far, those of the file not yet read, and those the present frame set.
     private readonly Dictionary<string, byte[]?> knownRecords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> fileRecords;
     private readonly Dictionary<string, byte[]> pendingRecords = new(StringComparer.Ordinal);
     private bool clearPending;
     private int writeCount;
-    private int commitsSinceFailure;
-    private string? saveProblem;
     private bool disposed;
 
-    private SqliteKeyValueStore(SqliteConnection connection, string filePath, Action<string> reportError, Action<string> reportWarning, Func<DateTime> utcNow)
+    private SqliteKeyValueStore(SqliteConnection connection, string filePath, Dictionary<string, FileValue> fileValues, Dictionary<string, byte[]> fileRecords, Action<string> reportError, Action<string> reportWarning, Func<DateTime> utcNow, TimeSpan retryDelay)
     {
         this.connection = connection;
+        this.fileValues = fileValues;
+        this.fileRecords = fileRecords;
         this.reportError = reportError;
         this.reportWarning = reportWarning;
-        this.utcNow = utcNow;
         FilePath = filePath;
-        selectCommand = Prepare(
-            "SELECT int_value, text_value, typeof(int_value), typeof(text_value) FROM entries WHERE key = $key",
-            out selectKey);
-        setIntCommand = Prepare(
-            """
-            INSERT INTO entries (key, int_value, text_value) VALUES ($key, $value, NULL)
-            ON CONFLICT (key) DO UPDATE SET int_value = excluded.int_value, text_value = NULL
-            """,
-            out setIntKey,
-            out setIntValue,
-            SqliteType.Integer);
-        setTextCommand = Prepare(
-            """
-            INSERT INTO entries (key, int_value, text_value) VALUES ($key, NULL, $value)
-            ON CONFLICT (key) DO UPDATE SET int_value = NULL, text_value = excluded.text_value
-            """,
-            out setTextKey,
-            out setTextValue,
-            SqliteType.Text);
-        deleteCommand = Prepare("DELETE FROM entries WHERE key = $key", out deleteKey);
-        setAsideCommand = Prepare(
-            "INSERT INTO set_aside (key, int_value, text_value, set_aside_at) SELECT key, int_value, text_value, $time FROM entries WHERE key = $key",
-            out setAsideKey,
-            out setAsideTime,
-            SqliteType.Text,
-            "$time");
-        deleteAllCommand = PrepareStatement("DELETE FROM entries");
+        writer = new SqliteStoreWriter(connection, filePath, utcNow, retryDelay);
+    }
 
-        // IMMEDIATE takes the write lock at once, so a commit never fails halfway for want of it.
-        beginCommand = PrepareStatement("BEGIN IMMEDIATE");
-        commitCommand = PrepareStatement("COMMIT");
-        rollbackCommand = PrepareStatement("ROLLBACK");
+    internal enum EntryKind
+    {
+        Missing,
+        Int,
+        Text,
+        Unreadable,
     }
 
     /// <summary>The save file's path.</summary>
@@ -142,22 +112,26 @@ public sealed class SqliteKeyValueStore : KeyValueStore
 
     public override int WriteCount => writeCount;
 
-    public override string? SaveProblem => saveProblem;
+    public override string? SaveProblem => writer.Problem;
 
-    /// <summary>Changes made since the last commit that succeeded: lost if the game were killed now.</summary>
-    internal int UncommittedChanges => pending.Count + pendingRecords.Count + (clearPending ? 1 : 0);
+    /// <summary>Changes not yet in the file, the present frame's included: lost if the game were killed now.</summary>
+    internal int UncommittedChanges => pending.Count + pendingRecords.Count + (clearPending ? 1 : 0) + writer.Unwritten;
+
+    /// <summary>Transactions the writer has tried so far.</summary>
+    internal int WriteAttempts => writer.Attempts;
 
     /// <summary>
     /// Opens, creating it when missing, <c>dataFolder/save.db</c>, and proves it can be written.
     /// A damaged file is moved aside as <c>save.db.corrupt-&lt;UTC time&gt;</c>, reported to
     /// <paramref name="reportError"/>, and a fresh store is started. Later problems go to
-    /// <paramref name="reportError"/>, unreadable values to <paramref name="reportWarning"/>.
+    /// <paramref name="reportError"/>, unreadable values to <paramref name="reportWarning"/>,
+    /// both on the thread that commits.
     /// </summary>
     /// <exception cref="DataFolderException">The file cannot be opened or written (read-only, a folder in its place).</exception>
     public static SqliteKeyValueStore Open(string dataFolder, Action<string> reportError, Action<string>? reportWarning = null) =>
         Open(dataFolder, reportError, static () => DateTime.UtcNow, reportWarning);
 
-    internal static SqliteKeyValueStore Open(string dataFolder, Action<string> reportError, Func<DateTime> utcNow, Action<string>? reportWarning = null)
+    internal static SqliteKeyValueStore Open(string dataFolder, Action<string> reportError, Func<DateTime> utcNow, Action<string>? reportWarning = null, TimeSpan? retryDelay = null)
     {
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(reportError);
@@ -166,14 +140,18 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         SqliteConnection? connection = null;
         try
         {
+            // Before anything opens it: even a look at the file makes its journals.
+            bool[] companionsBefore = Array.ConvertAll(CompanionSuffixes, suffix => File.Exists(filePath + suffix));
             if (File.Exists(filePath) && FindDamage(filePath) is { } damage)
             {
                 string moved = MoveAside(filePath, utcNow());
                 reportError($"The save file '{filePath}' is not a valid store ({OneLine(damage)}); moved it to '{moved}' and started a fresh store");
             }
 
-            connection = OpenReadWrite(filePath);
-            return new SqliteKeyValueStore(connection, filePath, reportError, reportWarning ?? reportError, utcNow);
+            connection = OpenWritable(filePath, companionsBefore);
+            Dictionary<string, FileValue> values = ReadAll(connection);
+            Dictionary<string, byte[]> records = ReadAllRecords(connection);
+            return new SqliteKeyValueStore(connection, filePath, values, records, reportError, reportWarning ?? reportError, utcNow, retryDelay ?? DefaultRetryDelay);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -244,8 +222,10 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         ObjectDisposedException.ThrowIf(disposed, this);
         writeCount++;
         known.Clear();
+        fileValues.Clear();
         pending.Clear();
         knownRecords.Clear();
+        fileRecords.Clear();
         pendingRecords.Clear();
 
         // Clearing the store is the player's own choice: nothing of it is kept aside.
@@ -259,7 +239,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!knownRecords.TryGetValue(name, out byte[]? data))
         {
-            data = clearPending ? null : ReadRecord(name);
+            fileRecords.Remove(name, out data);
             knownRecords[name] = data;
         }
 
@@ -277,24 +257,32 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         pendingRecords[name] = copy;
     }
 
+
+    /// <summary>Hands the frame's changes to the writer, which makes them durable while the game goes on.</summary>
     public override void Commit()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (UncommittedChanges == 0)
+        if (pending.Count > 0 || pendingRecords.Count > 0 || clearPending)
         {
-            return;
+            writer.HandOver(pending, pendingRecords, clearPending);
+            pending.Clear();
+            pendingRecords.Clear();
+            clearPending = false;
         }
 
-        if (saveProblem != null && ++commitsSinceFailure < RetryInterval)
+        DeliverReports();
+    }
+
+    public override bool Flush()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        bool stored = writer.Flush();
+        if (Environment.CurrentManagedThreadId == ownerThread)
         {
-            return;
+            DeliverReports();
         }
 
-        if (TryCommit() is { } failure && saveProblem == null)
-        {
-            saveProblem = $"Progress cannot be saved: {failure.Reason}";
-            reportError($"Could not save to the save file '{FilePath}': {failure.Reason}{failure.Details}; the game goes on, keeps the changes and tries again, and the file keeps what it held before");
-        }
+        return stored;
     }
 
     public override void Dispose()
@@ -304,31 +292,88 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             return;
         }
 
-        if (UncommittedChanges > 0 && TryCommit() is { } failure)
+        disposed = true;
+        bool ended = writer.Stop(pending, pendingRecords, clearPending);
+        pending.Clear();
+        pendingRecords.Clear();
+        clearPending = false;
+        DeliverReports();
+        int unwritten = writer.Unwritten;
+        if (!ended)
         {
-            reportError($"{UncommittedChanges} changed values could not be saved to '{FilePath}' before the game closed ({failure.Reason}); the file keeps what it held before them");
+            reportError($"Saving to '{FilePath}' did not finish before the game closed: the disk does not answer; the file keeps its last finished save");
+        }
+        else if (unwritten > 0)
+        {
+            reportError($"{unwritten} changed values could not be saved to '{FilePath}' before the game closed ({writer.LastFailure}); the file keeps what it held before them");
         }
 
-        disposed = true;
-        selectCommand.Dispose();
-        setIntCommand.Dispose();
-        setTextCommand.Dispose();
-        deleteCommand.Dispose();
-        deleteAllCommand.Dispose();
-        setAsideCommand.Dispose();
-        beginCommand.Dispose();
-        commitCommand.Dispose();
-        rollbackCommand.Dispose();
-        connection.Dispose();
+        // A writer still stuck in the disk keeps its connection; the process's end releases both.
+        if (ended)
+        {
+            writer.Dispose();
+            connection.Dispose();
+        }
+
         base.Dispose();
     }
 
     /// <summary>Caps the file at <paramref name="pages"/> pages (at least its present size), or lifts the cap: a disk that fills, for tests.</summary>
     internal void LimitPages(long? pages)
     {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "PRAGMA max_page_count = " + (pages ?? uint.MaxValue - 1).ToString(CultureInfo.InvariantCulture);
-        command.ExecuteNonQuery();
+        // What was committed before a cap is written without it.
+        if (pages != null)
+        {
+            writer.Flush();
+        }
+
+        writer.LimitPages(pages);
+    }
+
+    // The error channel takes one line per problem; SQLite's integrity report spans several.
+    internal static string OneLine(string message) =>
+        message.ReplaceLineEndings("; ").TrimEnd('.', ' ', ';');
+
+    /// <summary>
+    /// Opens the file for writing and proves it can be written. A journal file left read-only by
+    /// an earlier start (SQLite gives its journals the file's permissions, so a read-only save
+    /// leaves read-only journals behind) is made writable again; one that cannot be is named.
+    /// </summary>
+    private static SqliteConnection OpenWritable(string filePath, bool[] companionsBefore)
+    {
+        try
+        {
+            return OpenReadWrite(filePath);
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_READONLY)
+        {
+            if (!CanWrite(filePath))
+            {
+                RemoveEmptyCompanions(filePath, companionsBefore);
+                throw new DataFolderException($"Cannot use the save file '{filePath}': it is read-only", e);
+            }
+
+            string? blocking = Array.Find(CompanionSuffixes, suffix => File.Exists(filePath + suffix) && !CanWrite(filePath + suffix));
+            if (blocking == null)
+            {
+                throw;
+            }
+
+            string blocker = $"Cannot use the save file '{filePath}': its journal file '{filePath + blocking}' cannot be written";
+            if (!TryMakeWritableLike(filePath + blocking, filePath))
+            {
+                throw new DataFolderException(blocker, e);
+            }
+
+            try
+            {
+                return OpenReadWrite(filePath);
+            }
+            catch (SqliteException again) when ((again.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_READONLY)
+            {
+                throw new DataFolderException(blocker, again);
+            }
+        }
     }
 
     private static SqliteConnection OpenReadWrite(string filePath)
@@ -339,6 +384,8 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
+            Execute(connection, "PRAGMA wal_autocheckpoint=" + JournalCheckpointPages.ToString(CultureInfo.InvariantCulture));
+            Execute(connection, "PRAGMA journal_size_limit=" + JournalSizeLimitBytes.ToString(CultureInfo.InvariantCulture));
             Execute(connection, CreateTable);
             Execute(connection, CreateSetAsideTable);
             Execute(connection, CreateRecordsTable);
@@ -353,6 +400,96 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             connection.Dispose();
             throw;
         }
+    }
+
+    private static bool CanWrite(string path)
+    {
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Gives a journal file the save's own permissions, as SQLite does when it makes one.</summary>
+    private static bool TryMakeWritableLike(string companion, string filePath)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return false;
+        }
+
+        try
+        {
+            File.SetUnixFileMode(companion, File.GetUnixFileMode(filePath));
+            return CanWrite(companion);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Removes the empty journal files a failed open made, so a save refused as read-only leaves none behind.</summary>
+    private static void RemoveEmptyCompanions(string filePath, bool[] existedBefore)
+    {
+        string log = filePath + CompanionSuffixes[0];
+        if (existedBefore[0] || (File.Exists(log) && new FileInfo(log).Length != 0))
+        {
+            return;
+        }
+
+        for (int i = 0; i < CompanionSuffixes.Length; i++)
+        {
+            if (!existedBefore[i])
+            {
+                try
+                {
+                    File.Delete(filePath + CompanionSuffixes[i]);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Left as it is: the next start makes it writable or names it.
+                }
+            }
+        }
+    }
+
+    /// <summary>Every value in the file, with what it is in words when the game cannot read it.</summary>
+    private static Dictionary<string, FileValue> ReadAll(SqliteConnection connection)
+    {
+        var values = new Dictionary<string, FileValue>(StringComparer.Ordinal);
+        using SqliteCommand select = connection.CreateCommand();
+        select.CommandText = "SELECT int_value, text_value, typeof(int_value), typeof(text_value), key FROM entries";
+        using SqliteDataReader reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            string? unreadable = Unreadable(reader);
+            Entry entry = unreadable != null ? new Entry(EntryKind.Unreadable, 0, null)
+                : reader.GetString(2) == "integer" ? new Entry(EntryKind.Int, (int)reader.GetInt64(0), null)
+                : new Entry(EntryKind.Text, 0, reader.GetString(1));
+            values[reader.GetString(4)] = new FileValue(entry, unreadable);
+        }
+
+        return values;
+    }
+
+    private static Dictionary<string, byte[]> ReadAllRecords(SqliteConnection connection)
+    {
+        var records = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        using SqliteCommand select = connection.CreateCommand();
+        select.CommandText = "SELECT name, data FROM records";
+        using SqliteDataReader reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            records[reader.GetString(0)] = reader.GetFieldValue<byte[]>(1);
+        }
+
+        return records;
     }
 
     // Without a pool, disposing really closes the file so it can be moved or deleted.
@@ -467,10 +604,6 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         return File.Exists(filePath);
     }
 
-    // The error channel takes one line per problem; SQLite's integrity report spans several.
-    private static string OneLine(string message) =>
-        message.ReplaceLineEndings("; ").TrimEnd('.', ' ', ';');
-
     private static void Execute(SqliteConnection connection, string sql)
     {
         using SqliteCommand command = connection.CreateCommand();
@@ -506,39 +639,17 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         };
     }
 
-    private SqliteCommand PrepareStatement(string sql)
-    {
-        SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Prepare();
-        return command;
-    }
-
-    private SqliteCommand Prepare(string sql, out SqliteParameter key)
-    {
-        SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        key = command.Parameters.Add("$key", SqliteType.Text);
-        command.Prepare();
-        return command;
-    }
-
-    private SqliteCommand Prepare(string sql, out SqliteParameter key, out SqliteParameter value, SqliteType valueType, string valueName = "$value")
-    {
-        SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        key = command.Parameters.Add("$key", SqliteType.Text);
-        value = command.Parameters.Add(valueName, valueType);
-        command.Prepare();
-        return command;
-    }
-
     private void Change(string key, Entry entry)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         writeCount++;
         known[key] = entry;
-        pending[key] = entry;
+
+        // The file's unreadable value is copied aside by the write that first replaces it, read or not.
+        bool unreadInFile = fileValues.Remove(key, out FileValue unread) && unread.Unreadable != null;
+        bool setAsideFirst = unreadableInFile.Remove(key) || unreadInFile
+            || (pending.TryGetValue(key, out FrameChange earlier) && earlier.SetAsideFirst);
+        pending[key] = new FrameChange(entry, setAsideFirst);
     }
 
     private Entry Read(string key)
@@ -550,179 +661,32 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             return entry;
         }
 
-        // Cleared but not yet committed: the file's rows are as good as gone.
-        if (clearPending)
+        if (fileValues.Remove(key, out FileValue found))
         {
-            known[key] = default;
-            return default;
-        }
-
-        try
-        {
-            selectKey.Value = key;
-            using SqliteDataReader reader = selectCommand.ExecuteReader();
-            if (!reader.Read())
-            {
-                entry = default;
-            }
-            else if (Unreadable(reader) is { } what)
+            entry = found.Entry;
+            if (found.Unreadable is { } what)
             {
                 unreadableInFile.Add(key);
                 reportWarning($"The save file '{FilePath}' holds {what} under '{key}', which the game cannot read; it starts that value afresh and keeps the old one in the table {SetAsideTable} of the file when it is replaced");
-                entry = new Entry(EntryKind.Unreadable, 0, null);
             }
-            else
-            {
-                entry = reader.GetString(2) == "integer"
-                    ? new Entry(EntryKind.Int, (int)reader.GetInt64(0), null)
-                    : new Entry(EntryKind.Text, 0, reader.GetString(1));
-            }
+        }
 
-            known[key] = entry;
-            return entry;
-        }
-        catch (SqliteException e)
-        {
-            // Not remembered: the next read asks the file again.
-            reportError($"Could not read '{key}' from the save file '{FilePath}': {OneLine(e.Message)}");
-            return default;
-        }
+        known[key] = entry;
+        return entry;
     }
 
-    /// <summary>Writes every pending change in one transaction; on failure keeps them pending.</summary>
-    /// <returns>Null when every change is stored, else why they are not.</returns>
-    private Failure? TryCommit()
+    private void DeliverReports()
     {
-        commitsSinceFailure = 0;
-
-        // SQLite goes on writing to a file removed while open, so the loss would be silent.
-        if (!File.Exists(FilePath))
+        if (writer.ReportsWaiting)
         {
-            return new Failure("the file was removed while the game ran", "");
-        }
-
-        try
-        {
-            beginCommand.ExecuteNonQuery();
-            WritePending();
-            commitCommand.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            // Some failures (a full disk among them) end the transaction by themselves.
-            if (SQLitePCL.raw.sqlite3_get_autocommit(connection.Handle) == 0)
-            {
-                try
-                {
-                    rollbackCommand.ExecuteNonQuery();
-                }
-                catch (SqliteException)
-                {
-                    // The transaction is gone either way; the file keeps its last commit.
-                }
-            }
-
-            // Said the way a player understands, with SQLite's own words for the log.
-            string reason = (e.SqliteErrorCode & 0xFF) switch
-            {
-                SQLitePCL.raw.SQLITE_FULL => "the disk is full",
-                SQLitePCL.raw.SQLITE_READONLY => "the file can no longer be written",
-                SQLitePCL.raw.SQLITE_IOERR => "the disk could not be written",
-                _ => OneLine(e.Message),
-            };
-            return new Failure(reason, reason == OneLine(e.Message) ? "" : $" ({OneLine(e.Message)})");
-        }
-
-        foreach (string key in pending.Keys)
-        {
-            unreadableInFile.Remove(key);
-        }
-
-        pending.Clear();
-        pendingRecords.Clear();
-        clearPending = false;
-        if (saveProblem != null)
-        {
-            saveProblem = null;
-            reportWarning($"Saving to '{FilePath}' works again; every value is stored");
-        }
-
-        return null;
-    }
-
-    private void WritePending()
-    {
-        if (clearPending)
-        {
-            deleteAllCommand.ExecuteNonQuery();
-            Execute(connection, "DELETE FROM records");
-        }
-
-        // Rare (a new best run): a command of their own each time costs nothing a frame.
-        foreach (var (name, data) in pendingRecords)
-        {
-            using SqliteCommand command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO records (name, data) VALUES ($name, $data) ON CONFLICT (name) DO UPDATE SET data = excluded.data";
-            command.Parameters.Add("$name", SqliteType.Text).Value = name;
-            command.Parameters.Add("$data", SqliteType.Blob).Value = data;
-            command.ExecuteNonQuery();
-        }
-
-        foreach (KeyValuePair<string, Entry> change in pending)
-        {
-            string key = change.Key;
-            if (unreadableInFile.Contains(key))
-            {
-                setAsideKey.Value = key;
-                setAsideTime.Value = utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-                setAsideCommand.ExecuteNonQuery();
-            }
-
-            switch (change.Value.Kind)
-            {
-                case EntryKind.Int:
-                    setIntKey.Value = key;
-                    setIntValue.Value = change.Value.Number;
-                    setIntCommand.ExecuteNonQuery();
-                    break;
-                case EntryKind.Text:
-                    setTextKey.Value = key;
-                    setTextValue.Value = change.Value.Text;
-                    setTextCommand.ExecuteNonQuery();
-                    break;
-                default:
-                    deleteKey.Value = key;
-                    deleteCommand.ExecuteNonQuery();
-                    break;
-            }
+            writer.DeliverReports(reportError, reportWarning);
         }
     }
 
-    private byte[]? ReadRecord(string name)
-    {
-        try
-        {
-            using SqliteCommand command = connection.CreateCommand();
-            command.CommandText = "SELECT data FROM records WHERE name = $name";
-            command.Parameters.Add("$name", SqliteType.Text).Value = name;
-            return command.ExecuteScalar() as byte[];
-        }
-        catch (SqliteException e)
-        {
-            reportError($"Could not read the record '{name}' from the save file '{FilePath}': {OneLine(e.Message)}");
-            return null;
-        }
-    }
+    internal readonly record struct Entry(EntryKind Kind, int Number, string? Text);
 
-    private enum EntryKind
-    {
-        Missing,
-        Int,
-        Text,
-        Unreadable,
-    }
+    /// <summary>A change a frame hands to the writer; the file's old value is kept aside first when the game could not read it.</summary>
+    internal readonly record struct FrameChange(Entry Entry, bool SetAsideFirst);
 
-    private readonly record struct Entry(EntryKind Kind, int Number, string? Text);
-
-    private sealed record Failure(string Reason, string Details);
+    private readonly record struct FileValue(Entry Entry, string? Unreadable);
 }

@@ -65,6 +65,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             store.SetRecord("bestrun", larger);
             store.SetInt("highscore", 40);
             store.Commit();
+            Assert.False(store.Flush());
             Assert.NotNull(store.SaveProblem);
             Assert.Equal(larger, store.GetRecord("bestrun"));
             Assert.Equal(["highscore=12"], ReadFile(SavePath));
@@ -246,42 +247,103 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Empty(ReadFile(SavePath));
 
         store.Commit();
+        Assert.True(store.Flush());
         Assert.Equal(["Coins=7", "activeskin=fox"], ReadFile(SavePath));
 
         store.DeleteAll();
         Assert.False(store.HasKey("Coins"));
         store.SetInt("highscore", 3);
+        Assert.True(store.Flush());
         Assert.Equal(["Coins=7", "activeskin=fox"], ReadFile(SavePath));
         store.Commit();
+        Assert.True(store.Flush());
         Assert.Equal(["highscore=3"], ReadFile(SavePath));
         Assert.Empty(errors);
     }
 
     [Fact]
-    public void What_a_frame_stores_reaches_the_file_when_that_frame_ends()
+    public void The_file_only_ever_holds_the_state_at_the_end_of_a_frame_and_catches_up_with_the_last()
     {
+        const int Frames = 200;
         var seenDuringFrames = new List<List<string>>();
         SqliteKeyValueStore store = Open();
+
+        // Two keys that change together each frame: a file holding one frame's first and another's second would show it.
         var scene = new Platform.Scenes.SceneDefinition("boot", scene => scene.CreateObject("saver").Add(new Recorder
         {
             OnCreateAction = _ => store.SetInt("created", 1),
             OnFrameAction = _ =>
             {
-                store.SetInt("frame", store.GetInt("frame") + 1);
+                int frame = store.GetInt("frame") + 1;
+                store.SetInt("frame", frame);
+                store.SetInt("twice", 2 * frame);
                 seenDuringFrames.Add(ReadFile(SavePath));
             },
         }));
         using (var engine = new Engine(new EngineOptions { Scenes = [scene], Store = store, ThrowOnError = true }))
         {
             engine.Start();
+            Assert.True(store.Flush());
             Assert.Equal(["created=1"], ReadFile(SavePath));
 
-            engine.RunFrames(2);
-            Assert.Equal(["created=1", "frame=2"], ReadFile(SavePath));
+            engine.RunFrames(Frames);
+            Assert.True(store.Flush());
+            Assert.Equal(["created=1", $"frame={Frames}", $"twice={2 * Frames}"], ReadFile(SavePath));
         }
 
-        // Inside a frame the file still holds the frame before: one commit at its end, not one per set.
-        Assert.Equal([["created=1"], ["created=1", "frame=1"]], seenDuringFrames);
+        // Inside frame n the file holds some earlier frame's end, never the frame under way.
+        for (int n = 1; n <= Frames; n++)
+        {
+            List<string> seen = seenDuringFrames[n - 1];
+            if (seen.Count == 1)
+            {
+                Assert.Equal(["created=1"], seen);
+                continue;
+            }
+
+            int frame = int.Parse(seen[1]["frame=".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(frame, 1, n - 1);
+            Assert.Equal(["created=1", $"frame={frame}", $"twice={2 * frame}"], seen);
+        }
+
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_commit_never_waits_for_the_disk_and_the_file_catches_up_once_it_is_free()
+    {
+        using SqliteKeyValueStore store = Open();
+        store.SetInt("Coins", 1);
+        store.Commit();
+        Assert.True(store.Flush());
+
+        // Another program holds the file's write lock: the writer waits for it, the frames do not.
+        using (SqliteConnection other = OpenFile(SavePath))
+        {
+            using (SqliteCommand hold = other.CreateCommand())
+            {
+                hold.CommandText = "BEGIN IMMEDIATE";
+                hold.ExecuteNonQuery();
+            }
+
+            for (int frame = 2; frame <= 100; frame++)
+            {
+                store.SetInt("Coins", frame);
+                store.SetString("activeskin", "skin" + frame);
+                store.Commit();
+                Assert.Equal(frame, store.GetInt("Coins"));
+            }
+
+            Assert.Equal(["Coins=1"], ReadFile(SavePath));
+            Assert.True(store.UncommittedChanges > 0);
+            using SqliteCommand release = other.CreateCommand();
+            release.CommandText = "ROLLBACK";
+            release.ExecuteNonQuery();
+        }
+
+        Assert.True(store.Flush());
+        Assert.Equal(["Coins=100", "activeskin=skin100"], ReadFile(SavePath));
+        Assert.Equal(0, store.UncommittedChanges);
         Assert.Empty(errors);
     }
 
@@ -319,7 +381,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [Fact]
     public void A_full_disk_is_reported_once_the_game_keeps_its_values_and_the_file_keeps_what_it_held()
     {
-        using (SqliteKeyValueStore store = Open())
+        using (SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder.Path, errors.Add, () => Noon, retryDelay: TimeSpan.FromMilliseconds(50)))
         {
             store.SetInt("highscore", 40);
             store.SetInt("Coins", 100);
@@ -334,6 +396,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 store.Commit();
             }
 
+            Assert.False(store.Flush());
             Assert.Equal(105, store.GetInt("Coins"));
             Assert.Equal(new string('s', 9000), store.GetString("skin4"));
             Assert.NotNull(store.SaveProblem);
@@ -343,20 +406,51 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.Equal(["Coins=100", "highscore=40"], ReadFile(SavePath));
             Assert.Equal("ok", IntegrityCheck(SavePath));
 
-            // Room again: the next attempt stores everything the session kept.
+            // Room again: the writer's next try, which it makes by itself, stores everything the session kept.
             store.LimitPages(null);
-            for (int i = 0; i < SqliteKeyValueStore.RetryInterval && store.SaveProblem != null; i++)
+            var patience = System.Diagnostics.Stopwatch.StartNew();
+            while (store.SaveProblem != null && patience.Elapsed < TimeSpan.FromSeconds(10))
             {
+                Thread.Sleep(10);
                 store.Commit();
             }
 
             Assert.Null(store.SaveProblem);
+            Assert.True(store.Flush());
             Assert.Equal(0, store.UncommittedChanges);
             Assert.Contains("works again", errors[^1], StringComparison.Ordinal);
         }
 
         Assert.Contains("Coins=105", ReadFile(SavePath));
         Assert.Equal(7, ReadFile(SavePath).Count);
+    }
+
+    [Fact]
+    public void While_saving_fails_the_writer_tries_again_after_a_pause_not_every_frame()
+    {
+        using SqliteKeyValueStore store = SqliteKeyValueStore.Open(folder.Path, errors.Add, () => Noon, retryDelay: TimeSpan.FromHours(1));
+        store.LimitPages(1);
+        store.SetString("skin", new string('s', 9000));
+        store.Commit();
+        Assert.False(store.Flush());
+        int attempts = store.WriteAttempts;
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            store.SetInt("Coins", frame);
+            store.Commit();
+        }
+
+        Thread.Sleep(50);
+        Assert.Equal(attempts, store.WriteAttempts);
+
+        // A flush (a quit, a signal) does not wait for the pause: it tries once more at once.
+        store.LimitPages(null);
+        Assert.True(store.Flush());
+        Assert.Equal(attempts + 1, store.WriteAttempts);
+        Assert.Equal(["Coins=29", "skin=" + new string('s', 9000)], ReadFile(SavePath));
+        Assert.True(errors.Count == 2, string.Join("\n", errors));
+        Assert.Contains("works again", errors[1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -393,6 +487,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         store.Commit();
         store.DeleteKey("activeskin");
         store.Commit();
+        Assert.False(store.Flush());
 
         Assert.Equal(6, store.GetInt("Coins"));
         string error = Assert.Single(errors);
