@@ -29,6 +29,14 @@ public sealed class SessionEndTests : IDisposable
         Assert.Equal(500, root.GetProperty("bestScore").GetInt32());
         Assert.Equal(scores.Max(), root.GetProperty("sessionBestScore").GetInt32());
         Assert.Contains("Emberleap starting", run.Error, StringComparison.Ordinal);
+
+        // The system's own link to standard output is written through, not replaced; the log's lines share it.
+        var linked = ProgramRun.Start(NoDisplay, "--headless", "--frames", "30", "--report", "/dev/stdout", "--data-dir", folder);
+        Assert.True(linked.ExitCode == 0, linked.ToString());
+        int start = linked.Output.IndexOf("\n{", StringComparison.Ordinal);
+        string report = linked.Output[start..(linked.Output.IndexOf("\n}", start, StringComparison.Ordinal) + 2)];
+        using var linkedJson = JsonDocument.Parse(report);
+        Assert.Equal(30, linkedJson.RootElement.GetProperty("frames").GetInt32());
     }
 
     [Fact]

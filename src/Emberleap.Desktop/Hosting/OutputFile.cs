@@ -66,8 +66,8 @@ internal static partial class OutputFile
 
         try
         {
-            string target = FinalTarget(Path.GetFullPath(path));
-            switch (KindOf(target))
+            var (target, kind) = Locate(path);
+            switch (kind)
             {
                 case Kind.Folder:
                     throw new DataFolderException($"Cannot write the {what} '{path}': it is a folder");
@@ -117,8 +117,8 @@ internal static partial class OutputFile
             return;
         }
 
-        string target = FinalTarget(Path.GetFullPath(path));
-        switch (KindOf(target))
+        var (target, kind) = Locate(path);
+        switch (kind)
         {
             case Kind.Folder:
                 throw new IOException($"'{path}' is a folder");
@@ -158,6 +158,24 @@ internal static partial class OutputFile
     }
 
     private static string TemporaryBeside(string target) => target + ".tmp-" + Guid.NewGuid().ToString("N");
+
+    /// <summary>
+    /// Where the file goes and what stands there. A pipe or a device is written through the path
+    /// as given, since the system's own links to them (<c>/dev/stdout</c>) lead nowhere a name can
+    /// follow; a file, or nothing yet, is written at the end of its links.
+    /// </summary>
+    private static (string Target, Kind Kind) Locate(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Kind kind = KindOf(full);
+        if (kind is not (Kind.Regular or Kind.Missing))
+        {
+            return (full, kind);
+        }
+
+        string target = FinalTarget(full);
+        return (target, KindOf(target));
+    }
 
     /// <summary>The file a chain of symbolic links at <paramref name="full"/> ends at (which may not exist yet), or <paramref name="full"/>.</summary>
     private static string FinalTarget(string full)
