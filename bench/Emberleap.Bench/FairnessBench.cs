@@ -50,10 +50,37 @@ internal static class FairnessBench
             var observer = new FairnessObserver(session.Engine);
             observer.Attach();
             session.Start();
+            var trace = new Queue<string>();
+            bool debug = Environment.GetEnvironmentVariable("COURSE_DEBUG") == "1";
             while (!session.LimitReached && !observer.Died)
             {
                 session.Step(GameSession.HeadlessStep);
                 observer.Observe();
+                if (debug)
+                {
+                    var m = session.Engine.Scenes.FindFirst<Emberleap.Game.Run.PlayerMovement>();
+                    var ap = session.Engine.Scenes.FindFirst<Emberleap.Game.Development.AutoPlayer>();
+                    var c = session.Engine.Scenes.FindFirst<Emberleap.Game.Run.PlatformManager>();
+                    if (m != null && c != null)
+                    {
+                        var p = m.Transform.Position;
+                        var v = m.SceneObject.Get<Emberleap.Platform.Physics.Body>()!.Velocity;
+                        string bl = string.Join(" ", c.ActiveObstacles.Select(o => o.SceneObject.Get<Emberleap.Platform.Physics.BoxCollider>()!.WorldBounds).Where(b => b.Max.X > p.X - 3 && b.Min.X < p.X + 12).Select(b => $"[{b.Min.X:F2},{b.Max.X:F2}@{b.Max.Y:F2}]"));
+                        trace.Enqueue($"f{session.Engine.Clock.FrameCount} x{p.X:F3} y{p.Y:F3} vx{v.X:F3} vy{v.Y:F3} g{F(m, "isGrounded")} sj{F(m, "shouldJump")} jp{(m.SceneObject.GetInChildren<Emberleap.Game.Level.Jetpack>()!.IsActive() ? 1 : 0)} ts{session.Engine.Clock.TimeScale:F3} presses{ap?.JumpPresses} {bl}");
+                        if (trace.Count > 60)
+                        {
+                            trace.Dequeue();
+                        }
+                    }
+                }
+            }
+
+            if (debug)
+            {
+                foreach (var line in trace)
+                {
+                    Console.Error.WriteLine(line);
+                }
             }
 
             observer.Detach();
@@ -66,6 +93,8 @@ internal static class FairnessBench
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    private static string F(object o, string name) => (bool)o.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(o)! ? "1" : "0";
 
     private static string RunChild(int seed, int frames)
     {

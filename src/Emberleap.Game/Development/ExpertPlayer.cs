@@ -8,21 +8,30 @@ using Emberleap.Platform.Timing;
 namespace Emberleap.Game.Development;
 
 /// <summary>
-/// The built-in player's expert mode: each frame it works out, step by step with the same push,
-/// drag, gravity and jump the game applies, where a press made now would come down, counting the
-/// frame the press takes to be read and the physics step after it that jumps. It presses at the
-/// first frame whose jump lands safely inside the next obstacle, and never stops on purpose, so a
-/// run ends only where timing alone cannot beat the course.
+/// The built-in player's expert mode: it plays the course frame by frame ahead of time, with the
+/// same push, drag, gravity and jump the game applies and the very fixed steps the clock will take
+/// (counted from the time the clock holds in hand, not from rounded clock readings), and presses
+/// so that the jump leaves at the first physics step of the frame it has chosen. It presses in the
+/// air too, a frame before the runner comes down, so the jump leaves at once on landing. Of the
+/// frames a jump may leave in, it takes the first whose landing lets the following jumps be made
+/// as well, several jumps ahead; the last landing it plans must leave a run-up that grows with
+/// the speed. It never stops on purpose, so a run ends only where timing cannot beat the course.
 /// </summary>
 public sealed class ExpertPlayer
 {
-    /// <summary>How far past the next obstacle's near edge the player's middle must come down: the whole box on the top, and a little more.</summary>
+    /// <summary>How far past a block's near edge the player's middle must come down: the whole box on the top, and a little more.</summary>
     public float MinLandingDepth = 0.4f;
 
-    /// <summary>How much of the next obstacle must be left ahead of the landing.</summary>
+    /// <summary>How far past the near edge the middle must come down at the least for the top to catch the box rather than its side.</summary>
+    public float MinCatchDepth = 0.12f;
+
+    /// <summary>The least run-up the last planned landing leaves: this much ...</summary>
     public float MinRunUpLeft = 0.5f;
 
-    /// <summary>How far past the far edge of the obstacle underfoot the ground test still finds its top (the probe's reach, less a little).</summary>
+    /// <summary>... and as far as the runner goes in this many frames at the speed of that moment.</summary>
+    public float RunUpFrames = 2f;
+
+    /// <summary>How far past the far edge of the block underfoot the ground test still finds its top (the probe's reach, less a little).</summary>
     public float GroundReach = 0.15f;
 
     /// <summary>Frames after a press before the next: the press becomes a jump two frames later, and the jump must be under way first.</summary>
@@ -34,25 +43,52 @@ public sealed class ExpertPlayer
     /// <summary>How close the feet must be to a top for the player to count as standing on it.</summary>
     public float StandingTolerance = 0.1f;
 
-    // Sums of float steps can put the next frame a hair either side of the edge: count a near miss as gone.
-    private const float LastChanceMargin = 0.05f;
+    /// <summary>Jumps planned ahead: each must land safely and leave the next one possible.</summary>
+    public int PlanDepth = 3;
 
-    // A jump is over well within this many physics steps (under a second at the usual step).
-    private const int MaxAirSteps = 400;
+    // The runner on the floor before the first block, rather than on a block or in the air.
+    private const int OnFloor = -2;
+    private const int InAir = -1;
 
-    // The clock's own tolerance when it takes a fixed step from the time it has gathered.
-    private const double StepTolerance = 1e-6;
+    // Blocks looked at ahead (the course keeps twelve placed, three of them behind the runner).
+    private const int MaxBlocks = 10;
 
+    // A jump is over well within this many frames, and a block is crossed within the other, even at a run's first pace.
+    private const int MaxAirFrames = 120;
+    private const int MaxFramesOnBlock = 240;
+
+    // The game speeds up by this much for every block passed.
+    private const float ScoreSpeedUp = 0.005f;
+
+    private readonly Bounds[] blocks = new Bounds[MaxBlocks];
+    private readonly float[] scoreAt = new float[MaxBlocks + 4];
+    private int blockCount;
+    private int scoreCount;
     private int lastPressFrame = int.MinValue / 2;
 
-    /// <summary>What a jump made from a given moment comes to.</summary>
-    private enum Outcome
+    // A plan that waits for a later frame holds until then, while the frames come as it foresaw them.
+    private const float PlanTolerance = 1e-3f;
+    private readonly float[] expectedX = new float[MaxFramesOnBlock];
+    private readonly float[] expectedScale = new float[MaxFramesOnBlock];
+    private readonly double[] expectedInHand = new double[MaxFramesOnBlock];
+    private int plannedPressFrame = -1;
+    private int planFrame;
+
+    /// <summary>Where a planned run of the course stands at the end of a frame.</summary>
+    private struct Run
     {
-        LandedOnNext,
-        LandedShort,
-        LandedBeyond,
-        HitSide,
-        Fell,
+        public float X;
+        public float Y;
+        public float Vx;
+        public float Vy;
+        public int On;
+        public double InHand;
+        public double FixedTime;
+        public float Scale;
+        public int Scored;
+        public int Frame;
+        public float LastJump;
+        public bool Dead;
     }
 
     /// <summary>
@@ -68,7 +104,8 @@ public sealed class ExpertPlayer
         ArgumentNullException.ThrowIfNull(course);
 
         var clock = engine.Clock;
-        if ((movement.jetpack != null && movement.jetpack.IsActive()) || movement.shouldJump || clock.FrameCount - lastPressFrame < MinFramesBetweenPresses)
+        int frame = clock.FrameCount;
+        if ((movement.jetpack != null && movement.jetpack.IsActive()) || movement.shouldJump || frame - lastPressFrame < MinFramesBetweenPresses)
         {
             return false;
         }
@@ -76,214 +113,372 @@ public sealed class ExpertPlayer
         var position = movement.Transform.Position;
         var velocity = body.Velocity;
         var half = collider.WorldBounds.Extents;
-        if (MathF.Abs(velocity.Y) > StandingSpeed)
+        Gather(course, position, half);
+        var motion = new Motion(engine, movement, body, half, clock.UnscaledDeltaTime > 0f ? clock.UnscaledDeltaTime : 1f / 60f);
+        var now = Present(clock, movement, position, velocity, half);
+        if (OnPlannedCourse(frame, now))
         {
             return false;
         }
 
-        if (!FindFooting(course, position, half, out var support, out var next, out var after) && !movement.isGrounded)
+        plannedPressFrame = -1;
+
+        // The press is read in the next frame, which must end with the runner on a top; the jump leaves in the frame after.
+        var read = now;
+        Advance(ref read, motion, jump: false);
+        if (read.Dead || !Grounded(read, motion))
         {
             return false;
         }
 
-        if (next is not { } target)
+        float value = Plan(read, motion, PlanDepth, out int leaveFrame);
+        if (value <= 0f)
         {
             return false;
         }
 
-        var motion = new Motion(engine, movement, body);
-        float h = clock.FixedDeltaTime;
-
-        // The steps of the next frame run on the ground; the jump is the first step of the frame after.
-        // The clock keeps less than a step in hand after each frame; game time beyond that went in
-        // steps taken or in steps dropped at the cap, both whole steps.
-        double gathered = Math.Max(0.0, (double)clock.Time - clock.FixedTime) % h;
-        double frameStep = Math.Min(clock.UnscaledDeltaTime, GameClock.MaxFrameStep) * (double)clock.TimeScale;
-        int stepsNextFrame = StepsOf(gathered + frameStep, h, clock.MaxFixedStepsPerFrame, out double leftOver);
-        int stepsFrameAfter = StepsOf(leftOver + frameStep, h, clock.MaxFixedStepsPerFrame, out _);
-
-        float groundEnd = support is { } under ? under.Max.X + GroundReach : target.Min.X - half.X;
-        float x = position.X;
-        float vx = velocity.X;
-        for (int i = 0; i < stepsNextFrame; i++)
+        if (leaveFrame != read.Frame + 1)
         {
-            motion.RunStep(ref x, ref vx);
-        }
-
-        // Off the edge by the time the press is read: too late for this obstacle.
-        if (x > groundEnd)
-        {
+            RememberPlan(frame, now, motion, leaveFrame - 2);
             return false;
         }
 
-        float jumpTime = clock.FixedTime + ((stepsNextFrame + 1) * h);
-        if (jumpTime <= movement.lastJumpTime + movement.minTimeBetweenJumps)
-        {
-            return false;
-        }
-
-        var outcome = Jump(motion, x, position.Y, vx, half, support, target, after, out float landingX);
-        bool safe = outcome == Outcome.LandedOnNext && landingX >= target.Min.X + MinLandingDepth && landingX <= target.Max.X - MinRunUpLeft;
-        if (!safe)
-        {
-            // The last frame a press is still read on the ground: any landing on the next top beats none.
-            float later = x;
-            float laterVx = vx;
-            for (int i = 0; i < stepsFrameAfter; i++)
-            {
-                motion.RunStep(ref later, ref laterVx);
-            }
-
-            bool lastChance = later > groundEnd - LastChanceMargin && outcome == Outcome.LandedOnNext;
-            if (!lastChance)
-            {
-                return false;
-            }
-        }
-
-        lastPressFrame = clock.FrameCount;
+        lastPressFrame = frame;
         return true;
     }
 
-    /// <summary>The fixed steps a frame takes from <paramref name="inHand"/> seconds of game time, and what it keeps for the next.</summary>
-    private static int StepsOf(double inHand, float step, int cap, out double leftOver)
+    /// <summary>
+    /// Keeps a plan that waits <paramref name="waitFrames"/> frames before its press, with the
+    /// frames to come as the plan saw them, so they need not be planned again while they come true.
+    /// </summary>
+    private void RememberPlan(int frame, Run now, in Motion motion, int waitFrames)
     {
-        int whole = (int)Math.Floor((inHand + StepTolerance) / step);
-        leftOver = Math.Max(0.0, inHand - (whole * (double)step));
-        return Math.Min(whole, cap);
+        if (waitFrames <= 0 || waitFrames > expectedX.Length)
+        {
+            return;
+        }
+
+        var r = now;
+        for (int i = 0; i < waitFrames; i++)
+        {
+            Advance(ref r, motion, jump: false);
+            expectedX[i] = r.X;
+            expectedScale[i] = r.Scale;
+            expectedInHand[i] = r.InHand;
+        }
+
+        planFrame = frame;
+        plannedPressFrame = frame + waitFrames;
     }
 
-    /// <summary>The obstacle whose top the feet stand on, the first one wholly ahead of the player, and the one after it.</summary>
-    private bool FindFooting(PlatformManager course, Vector3 position, Vector3 half, out Bounds? support, out Bounds? next, out Bounds? after)
+    /// <summary>Whether a remembered plan still holds: its press is still to come and this frame is the one it foresaw.</summary>
+    private bool OnPlannedCourse(int frame, in Run now)
     {
-        support = null;
-        next = null;
-        after = null;
-        float feet = position.Y - half.Y;
+        int i = frame - planFrame - 1;
+        if (frame >= plannedPressFrame || i < 0 || i >= expectedX.Length)
+        {
+            return false;
+        }
+
+        // Game time is foreseen to the bit; a position within a hair of the foreseen one leads to the same frames.
+        return now.Scale == expectedScale[i] && now.InHand == expectedInHand[i] && MathF.Abs(now.X - expectedX[i]) < PlanTolerance;
+    }
+
+    /// <summary>
+    /// The best of the jumps that may leave from the top the runner ends <paramref name="start"/>
+    /// on: how many jumps ahead the plan holds (half a jump for a landing that the top catches
+    /// with part of the box over the gap, a tenth for one only the box's front reaches), and the frame the best one leaves in, the first of the equally good.
+    /// </summary>
+    private float Plan(Run start, in Motion motion, int depth, out int leaveFrame)
+    {
+        leaveFrame = -1;
+        float best = 0f;
+        int target = start.On == OnFloor ? 0 : start.On + 1;
+        if (target >= blockCount)
+        {
+            // Beyond the blocks placed so far: nothing known stands in the way.
+            leaveFrame = start.Frame + 1;
+            return depth;
+        }
+
+        var r = start;
+        for (int k = 0; k < MaxFramesOnBlock && !r.Dead; k++)
+        {
+            if (!Grounded(r, motion))
+            {
+                break;
+            }
+
+            float value = Leap(r, motion, target, depth);
+            if (value > best)
+            {
+                best = value;
+                leaveFrame = r.Frame + 1;
+                if (best >= depth)
+                {
+                    break;
+                }
+            }
+
+            Advance(ref r, motion, jump: false);
+        }
+
+        return best;
+    }
+
+    /// <summary>What a jump leaving at the first step after <paramref name="r"/> comes to: see <see cref="Plan"/>.</summary>
+    private float Leap(Run r, in Motion motion, int target, int depth)
+    {
+        var j = r;
+        Advance(ref j, motion, jump: true);
+        for (int i = 0; i < MaxAirFrames && !j.Dead && j.On == InAir; i++)
+        {
+            Advance(ref j, motion, jump: false);
+        }
+
+        if (j.Dead || j.On != target)
+        {
+            return 0f;
+        }
+
+        // Only the front of the box over the top: the contact meets the block's side rather than its top. A last resort.
+        var top = blocks[target];
+        if (j.X < top.Min.X + MinCatchDepth)
+        {
+            return 0.1f;
+        }
+
+        // The middle over the top but part of the box still over the gap: the top catches it, with less to spare.
+        float credit = j.X >= top.Min.X + MinLandingDepth ? 1f : 0.5f;
+        if (depth <= 1)
+        {
+            float runUp = MinRunUpLeft + (RunUpFrames * j.Vx * GameClock.FrameStepOf(motion.RealStep, j.Scale));
+            return j.X <= top.Max.X - runUp ? credit : credit * 0.5f;
+        }
+
+        return credit + Plan(j, motion, depth - 1, out _);
+    }
+
+    /// <summary>The blocks from the one underfoot (or the first ahead) on, and the places still to score at, both along the course.</summary>
+    private void Gather(PlatformManager course, Vector3 position, Vector3 half)
+    {
+        blockCount = 0;
+        scoreCount = 0;
         var placed = course.ActiveObstacles;
         for (int i = 0; i < placed.Count; i++)
         {
-            var box = placed[i].SceneObject.Get<BoxCollider>();
-            if (box == null)
+            var obstacle = placed[i];
+            if (obstacle.canGivePoints && scoreCount < scoreAt.Length)
+            {
+                scoreAt[scoreCount++] = obstacle.Transform.Position.X;
+            }
+
+            var box = obstacle.SceneObject.Get<BoxCollider>();
+            if (box == null || blockCount >= MaxBlocks)
             {
                 continue;
             }
 
             var b = box.WorldBounds;
-            if (b.Min.X > position.X + half.X)
+            if (b.Max.X > position.X - half.X)
             {
-                if (next == null)
+                blocks[blockCount++] = b;
+            }
+        }
+    }
+
+    /// <summary>The present frame as a planned run: where the runner is, what it stands on, and the clock's exact state.</summary>
+    private Run Present(GameClock clock, PlayerMovement movement, Vector3 position, Vector3 velocity, Vector3 half)
+    {
+        var r = new Run
+        {
+            X = position.X,
+            Y = position.Y,
+            Vx = velocity.X,
+            Vy = velocity.Y,
+            On = InAir,
+            InHand = clock.FixedStepInHand,
+            FixedTime = clock.FixedTimeExact,
+            Scale = clock.TimeScale,
+            LastJump = movement.lastJumpTime,
+        };
+        float feet = position.Y - half.Y;
+        if (MathF.Abs(velocity.Y) <= StandingSpeed)
+        {
+            for (int i = 0; i < blockCount; i++)
+            {
+                var b = blocks[i];
+                if (position.X + half.X > b.Min.X && position.X - half.X < b.Max.X && MathF.Abs(feet - b.Max.Y) <= StandingTolerance)
                 {
-                    next = b;
-                    continue;
+                    r.On = i;
+                    break;
+                }
+            }
+
+            if (r.On == InAir && movement.isGrounded)
+            {
+                r.On = OnFloor;
+            }
+        }
+
+        if (r.On != InAir)
+        {
+            r.Vy = 0f;
+        }
+
+        // Blocks passed in this frame score in the player's own frame, still to come: the next frame runs faster already.
+        Score(ref r);
+        return r;
+    }
+
+    /// <summary>Whether the ground test finds a top under the runner at the end of this frame, so that a press read now becomes a jump.</summary>
+    private bool Grounded(in Run r, in Motion motion) =>
+        r.On == OnFloor || (r.On >= 0 && r.X < blocks[r.On].Max.X + GroundReach && !r.Dead);
+
+    /// <summary>One frame of the planned run: the clock's steps, the first of them the jump when asked for, then the blocks passed.</summary>
+    private void Advance(ref Run r, in Motion motion, bool jump)
+    {
+        float frameStep = GameClock.FrameStepOf(motion.RealStep, r.Scale);
+        int steps = GameClock.StepsOf(ref r.InHand, frameStep, motion.Step, motion.Clock.StepCapAt(r.Scale));
+        for (int s = 0; s < steps && !r.Dead; s++)
+        {
+            r.FixedTime += motion.Step;
+            if (s == 0 && jump)
+            {
+                // The game compares its float clock with the last jump's time: too soon, and the jump waits.
+                float now = (float)r.FixedTime;
+                if (!(now > r.LastJump + motion.MinTimeBetweenJumps))
+                {
+                    r.Dead = true;
+                    break;
                 }
 
-                after = b;
-                break;
+                r.LastJump = now;
+                r.Vy = motion.JumpSpeed;
+                r.On = InAir;
             }
 
-            if (position.X + half.X > b.Min.X && position.X - half.X < b.Max.X && MathF.Abs(feet - b.Max.Y) <= StandingTolerance)
-            {
-                support = b;
-            }
+            StepOnce(ref r, motion);
         }
 
-        return support != null;
+        r.Frame++;
+        Score(ref r);
     }
 
-    /// <summary>Follows a jump from (<paramref name="x"/>, <paramref name="y"/>) step by step until it comes down on something or falls past every top.</summary>
-    private static Outcome Jump(Motion motion, float x, float y, float vx, Vector3 half, Bounds? from, Bounds next, Bounds? after, out float landingX)
+    private void Score(ref Run r)
     {
-        float vy = motion.JumpSpeed;
-        float lowestTop = MathF.Min(next.Max.Y, from?.Max.Y ?? next.Max.Y);
-        if (after is { } c)
+        while (r.Scored < scoreCount && r.X > scoreAt[r.Scored])
         {
-            lowestTop = MathF.Min(lowestTop, c.Max.Y);
+            r.Scale += ScoreSpeedUp;
+            r.Scored++;
         }
-
-        float feet = y - half.Y;
-
-        // Down to the take-off height (the floor, before the lava) with nothing met: short of every top.
-        float bottom = MathF.Min(lowestTop, feet);
-        for (int i = 0; i < MaxAirSteps; i++)
-        {
-            float previousFeet = feet;
-            motion.AirStep(ref x, ref y, ref vx, ref vy);
-            feet = y - half.Y;
-            landingX = x;
-            if (Meets(next, x, feet, previousFeet, vy, half.X, out bool landedOnNext))
-            {
-                return landedOnNext ? Outcome.LandedOnNext : Outcome.HitSide;
-            }
-
-            if (from is { } a && Meets(a, x, feet, previousFeet, vy, half.X, out bool landedBack))
-            {
-                return landedBack ? Outcome.LandedShort : Outcome.HitSide;
-            }
-
-            if (after is { } b && Meets(b, x, feet, previousFeet, vy, half.X, out bool landedBeyond))
-            {
-                return landedBeyond ? Outcome.LandedBeyond : Outcome.HitSide;
-            }
-
-            if (vy < 0 && feet <= bottom)
-            {
-                return Outcome.Fell;
-            }
-        }
-
-        landingX = x;
-        return Outcome.Fell;
     }
 
-    /// <summary>Whether the box has reached <paramref name="top"/>'s obstacle; <paramref name="landed"/> when it came down on the top rather than into a side.</summary>
-    private static bool Meets(Bounds top, float x, float feet, float previousFeet, float vy, float halfWidth, out bool landed)
+    /// <summary>One physics step: along a top (or the floor) while the box is over it, else through the air onto a top or into a side.</summary>
+    private void StepOnce(ref Run r, in Motion motion)
     {
-        landed = false;
-        if (!(x + halfWidth > top.Min.X && x - halfWidth < top.Max.X && feet < top.Max.Y))
+        // The step moves the body at its speed with this step's push and gravity in it; the drag takes its share after the move.
+        float vx = r.Vx + (motion.Push * motion.Step);
+        r.X += vx * motion.Step;
+        r.Vx = vx * motion.Keep;
+        if (r.On != InAir)
         {
-            return false;
+            if (r.On >= 0 && r.X - motion.Half.X >= blocks[r.On].Max.X)
+            {
+                r.On = InAir;
+            }
+            else if (r.On == OnFloor && HitsSide(r, motion))
+            {
+                r.Dead = true;
+            }
+
+            return;
         }
 
-        landed = vy < 0 && previousFeet >= top.Max.Y;
-        return true;
+        float previousFeet = r.Y - motion.Half.Y;
+        float vy = r.Vy + (motion.Fall * motion.Step);
+        r.Y += vy * motion.Step;
+        r.Vy = vy * motion.Keep;
+        float feet = r.Y - motion.Half.Y;
+        float lowest = float.PositiveInfinity;
+        for (int i = 0; i < blockCount; i++)
+        {
+            var b = blocks[i];
+            lowest = MathF.Min(lowest, b.Max.Y);
+            if (r.X + motion.Half.X > b.Min.X && r.X - motion.Half.X < b.Max.X && feet < b.Max.Y)
+            {
+                if (r.Vy < 0f && previousFeet >= b.Max.Y)
+                {
+                    r.On = i;
+                    r.Y = b.Max.Y + motion.Half.Y;
+                    r.Vy = 0f;
+                }
+                else
+                {
+                    r.Dead = true;
+                }
+
+                return;
+            }
+        }
+
+        // Below every top with nothing met: into the lava.
+        if (r.Vy < 0f && feet < lowest - 0.5f)
+        {
+            r.Dead = true;
+        }
     }
 
-    /// <summary>The player's motion as the physics applies it, one fixed step at a time.</summary>
+    private bool HitsSide(in Run r, in Motion motion)
+    {
+        float feet = r.Y - motion.Half.Y;
+        for (int i = 0; i < blockCount; i++)
+        {
+            var b = blocks[i];
+            if (r.X + motion.Half.X > b.Min.X && r.X - motion.Half.X < b.Max.X && feet < b.Max.Y)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The player's motion as the physics applies it, one fixed step at a time, and the clock it runs on.</summary>
     private readonly struct Motion
     {
-        private readonly float step;
-        private readonly float push;
-        private readonly float fall;
-        private readonly float keep;
-
-        public Motion(Engine engine, PlayerMovement movement, Body body)
+        public Motion(Engine engine, PlayerMovement movement, Body body, Vector3 half, float realStep)
         {
-            step = engine.Clock.FixedDeltaTime;
-            push = movement.Transform.Forward.X * movement.runForce;
-            fall = engine.Physics.Gravity.Y - movement.extraGravityForce;
+            Clock = engine.Clock;
+            Step = Clock.FixedDeltaTime;
+            Push = movement.Transform.Forward.X * movement.runForce;
+            Fall = engine.Physics.Gravity.Y - movement.extraGravityForce;
             JumpSpeed = movement.Transform.Up.Y * movement.jumpForce;
+            MinTimeBetweenJumps = movement.minTimeBetweenJumps;
+            Half = half;
+            RealStep = realStep;
 
             // The body's drag divides its speed by (1 + drag x step) each step.
-            keep = 1f / (1f + (MathF.Max(0f, body.LinearDrag) * step));
+            Keep = 1f / (1f + (MathF.Max(0f, body.LinearDrag) * Step));
         }
+
+        public GameClock Clock { get; }
+
+        public float Step { get; }
+
+        public float Push { get; }
+
+        public float Fall { get; }
+
+        public float Keep { get; }
 
         public float JumpSpeed { get; }
 
-        /// <summary>One step on flat ground: the top holds the body up, nothing holds it back.</summary>
-        public void RunStep(ref float x, ref float vx)
-        {
-            vx = (vx + (push * step)) * keep;
-            x += vx * step;
-        }
+        public float MinTimeBetweenJumps { get; }
 
-        /// <summary>One step in the air; the jump's own step starts from the jump speed.</summary>
-        public void AirStep(ref float x, ref float y, ref float vx, ref float vy)
-        {
-            vx = (vx + (push * step)) * keep;
-            vy = (vy + (fall * step)) * keep;
-            x += vx * step;
-            y += vy * step;
-        }
+        public Vector3 Half { get; }
+
+        /// <summary>The real seconds each coming frame is taken to last: the last frame's.</summary>
+        public float RealStep { get; }
     }
 }

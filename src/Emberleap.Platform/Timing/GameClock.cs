@@ -72,12 +72,49 @@ public sealed class GameClock
     /// </summary>
     public int MaxFixedStepsPerFrame
     {
-        get => Math.Max(maxFixedStepsPerFrame, (int)Math.Ceiling((timeScale * (double)OnTimeFrameSeconds / fixedDeltaTime) - 1e-6));
+        get => StepCapAt(timeScale);
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             maxFixedStepsPerFrame = value;
         }
+    }
+
+    /// <summary>Game time gathered towards the next fixed step, exactly as the clock holds it (under a step after each frame).</summary>
+    public double FixedStepInHand => Accumulator;
+
+    /// <summary>The time of the last fixed step, in the double precision the clock counts it in.</summary>
+    public double FixedTimeExact => fixedTime;
+
+    /// <summary>The cap on fixed steps in one frame at <paramref name="scale"/>; see <see cref="MaxFixedStepsPerFrame"/>.</summary>
+    public int StepCapAt(float scale) => Math.Max(maxFixedStepsPerFrame, (int)Math.Ceiling((scale * (double)OnTimeFrameSeconds / fixedDeltaTime) - 1e-6));
+
+    /// <summary>The frame's step of game time a frame of <paramref name="realSeconds"/> makes at <paramref name="scale"/>, in the clock's own arithmetic.</summary>
+    public static float FrameStepOf(float realSeconds, float scale) => MathF.Min(float.IsFinite(realSeconds) ? MathF.Max(0f, realSeconds) : 0f, MaxFrameStep) * scale;
+
+    /// <summary>
+    /// The fixed steps a frame takes once <paramref name="frameStep"/> of game time joins the
+    /// <paramref name="inHand"/> time, and the time kept for the next frame: the same arithmetic
+    /// as the frame's own steps, so a player that plans ahead counts exactly the steps to come.
+    /// </summary>
+    public static int StepsOf(ref double inHand, float frameStep, float fixedStep, int cap)
+    {
+        inHand += frameStep;
+        int steps = 0;
+        while (inHand + 1e-6 >= fixedStep)
+        {
+            if (steps >= cap)
+            {
+                int dropped = (int)((inHand + 1e-6) / fixedStep);
+                inHand = Math.Max(0, inHand - (dropped * (double)fixedStep));
+                break;
+            }
+
+            steps++;
+            inHand -= fixedStep;
+        }
+
+        return steps;
     }
 
     /// <summary>The whole fixed steps this frame dropped at the cap (0 on a frame on time).</summary>

@@ -58,4 +58,26 @@ public sealed class GameClockTests
         Assert.Equal(engine.Clock.Time, engine.Clock.FixedTime, GameClock.DefaultFixedStep + 1e-3f);
         Assert.Equal(0, engine.Log.WarningCount);
     }
+
+    [Fact]
+    public void The_steps_forecast_from_the_time_in_hand_are_the_steps_each_frame_takes_whatever_the_pace()
+    {
+        using var engine = TestEngines.Started();
+        var clock = engine.Clock;
+        float[] frames = [1f / 60f, 1f / 60f, 0.05f, 1f / 144f, 0.4f, 1f / 60f, 0.021f];
+        for (int i = 0; i < 400; i++)
+        {
+            // The time scale climbs as a run's does, past where the cap grows with it; now and then a stall.
+            clock.TimeScale = 0.94f + (i * 0.037f);
+            float real = frames[i % frames.Length];
+            double inHand = clock.FixedStepInHand;
+            double fixedTime = clock.FixedTimeExact;
+            int forecast = GameClock.StepsOf(ref inHand, GameClock.FrameStepOf(real, clock.TimeScale), clock.FixedDeltaTime, clock.StepCapAt(clock.TimeScale));
+
+            engine.Step(real);
+
+            Assert.Equal(forecast, (int)Math.Round((clock.FixedTimeExact - fixedTime) / clock.FixedDeltaTime));
+            Assert.Equal(inHand, clock.FixedStepInHand);
+        }
+    }
 }
