@@ -339,7 +339,7 @@ public sealed class ExpertPlayer
     private void Advance(ref Run r, in Motion motion, bool jump)
     {
         float frameStep = GameClock.FrameStepOf(motion.RealStep, r.Scale);
-        int steps = GameClock.StepsOf(ref r.InHand, frameStep, motion.Step, motion.Clock.StepCapAt(r.Scale));
+        (int steps, r.InHand) = GameClock.StepsOf(r.InHand, frameStep, motion.Step, motion.Clock.StepCapAt(r.Scale));
         for (int s = 0; s < steps && !r.Dead; s++)
         {
             r.FixedTime += motion.Step;

@@ -94,10 +94,10 @@ public sealed class GameClock
 
     /// <summary>
     /// The fixed steps a frame takes once <paramref name="frameStep"/> of game time joins the
-    /// <paramref name="inHand"/> time, and the time kept for the next frame: the same arithmetic
+    /// <paramref name="inHand"/> time, and the time it keeps for the next frame: the same arithmetic
     /// as the frame's own steps, so a player that plans ahead counts exactly the steps to come.
     /// </summary>
-    public static int StepsOf(ref double inHand, float frameStep, float fixedStep, int cap)
+    public static (int Steps, double InHand) StepsOf(double inHand, float frameStep, float fixedStep, int cap)
     {
         inHand += frameStep;
         int steps = 0;
@@ -114,7 +114,7 @@ public sealed class GameClock
             inHand -= fixedStep;
         }
 
-        return steps;
+        return (steps, inHand);
     }
 
     /// <summary>The whole fixed steps this frame dropped at the cap (0 on a frame on time).</summary>

@@ -70,9 +70,8 @@ public sealed class GameClockTests
             // The time scale climbs as a run's does, past where the cap grows with it; now and then a stall.
             clock.TimeScale = 0.94f + (i * 0.037f);
             float real = frames[i % frames.Length];
-            double inHand = clock.FixedStepInHand;
             double fixedTime = clock.FixedTimeExact;
-            int forecast = GameClock.StepsOf(ref inHand, GameClock.FrameStepOf(real, clock.TimeScale), clock.FixedDeltaTime, clock.StepCapAt(clock.TimeScale));
+            var (forecast, inHand) = GameClock.StepsOf(clock.FixedStepInHand, GameClock.FrameStepOf(real, clock.TimeScale), clock.FixedDeltaTime, clock.StepCapAt(clock.TimeScale));
 
             engine.Step(real);
 
