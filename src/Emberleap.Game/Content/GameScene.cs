@@ -52,6 +52,7 @@ public static class GameScene
         // The course comes after the player: the platform manager finds the player when it is created.
         var course = AddCourse(scene);
         LevelContent.Build(scene, new GameSceneParts(player, camera, course));
+        scene.CreateObject(nameof(GhostRunner)).Add<GhostRunner>();
     }
 
     /// <summary>A rotation whose forward points along <paramref name="direction"/>, with no roll.</summary>

@@ -9,6 +9,10 @@ public static class Palette
     public static readonly Color Sky = Color.FromHex("#725A78");
     public static readonly Color Ambient = Color.FromHex("#8A93A8");
     public static readonly Color Light = Color.FromHex("#FFF3E0");
+
+    /// <summary>The pale cold colour the ghost of the best run is washed towards.</summary>
+    public static readonly Color Ghost = Color.FromHex("#CFE8FF");
+
     public static readonly Color Floor = Color.FromHex("#3A3234");
 
     /// <summary>Obstacle sides, one per template in turn.</summary>

@@ -87,6 +87,15 @@ public static class RunTuning
     public const float CameraFieldOfView = 55f;
     public const float CameraFar = 200f;
 
+    // The ghost of the best run: beside the course on the camera's side, so no block hides it,
+    // faint enough that the player's own runner always reads first.
+    public const float GhostSideOffset = -1.7f;
+    public const float GhostAlpha = 0.38f;
+    public const float GhostFadeSeconds = 0.6f;
+
+    /// <summary>How far the ghost's colours go towards <see cref="Palette.Ghost"/>: its skin still shows.</summary>
+    public const float GhostTint = 0.45f;
+
     /// <summary>The light's direction, as pitch and yaw in degrees.</summary>
     public static readonly Vector3 LightEulerDegrees = new(50f, 35f, 0f);
 

@@ -1,11 +1,12 @@
 using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
+using Emberleap.Game.Replays;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Game.Interface;
 
-/// <summary>The settings screen: music, sound, vibration and graphics quality switches, and the way back to the menu.</summary>
+/// <summary>The settings screen: music, sound, vibration, graphics quality and ghost switches, and the way back to the menu.</summary>
 public sealed class SettingsMenu : TweenContainer
 {
     public Toggle? MusicToggle;
@@ -16,6 +17,9 @@ public sealed class SettingsMenu : TweenContainer
 
     /// <summary>On for high quality; the choice is stored and the window takes it at the next start.</summary>
     public Toggle? QualityToggle;
+
+    /// <summary>Shows the best run's ghost beside the runner; stored, taken at the next run.</summary>
+    public Toggle? GhostToggle;
 
     public Button? BackButton;
 
@@ -41,6 +45,11 @@ public sealed class SettingsMenu : TweenContainer
             VibrationToggle.ValueChanged += OnToggleVibration;
         }
 
+        if (GhostToggle != null)
+        {
+            GhostToggle.ValueChanged += OnToggleGhost;
+        }
+
         BackButton?.AddClickListener(OnClickBack);
     }
 
@@ -51,6 +60,7 @@ public sealed class SettingsMenu : TweenContainer
         var quality = GraphicsSettings.StoredQuality(Store) ?? Engine.Viewport.Quality;
         QualityToggle?.SetIsOnWithoutNotify(quality == GraphicsQuality.High);
         VibrationToggle?.SetIsOnWithoutNotify(Vibration.IsEnabled(Store));
+        GhostToggle?.SetIsOnWithoutNotify(GhostRunner.IsEnabled(Store));
 
         var sound = SoundManager.Instance;
         if (sound == null)
@@ -74,6 +84,8 @@ public sealed class SettingsMenu : TweenContainer
     private void OnToggleSound(bool newState) => SoundManager.Instance?.SetSoundEnabled(newState);
 
     private void OnToggleVibration(bool newState) => Vibration.SetEnabled(Store, newState);
+
+    private void OnToggleGhost(bool newState) => GhostRunner.SetEnabled(Store, newState);
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 

@@ -12,7 +12,7 @@ namespace Emberleap.Game.Replays;
 /// </summary>
 public static class RunFile
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
 
     /// <summary>The largest file read: far beyond the longest run played, small enough that a stray file costs nothing.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -23,6 +23,10 @@ public static class RunFile
     private const int MaxTextBytes = 256;
     private const int HeaderBytes = 8 + 2 + 4;
     private const int CheckBytes = 4;
+
+    // A run of frames starts with one byte: the presses in its low bits, the run's length less one above them.
+    private const int PressBits = 3;
+    private const int LongRun = (1 << (8 - PressBits)) - 1;
 
     private static ReadOnlySpan<byte> Marker => "EMBERRUN"u8;
 
@@ -76,9 +80,15 @@ public static class RunFile
                 length++;
             }
 
+            // One byte holds the presses and a short run's length; a longer run adds the rest.
             int bits = BitConverter.SingleToInt32Bits(delta);
-            body.Count(length);
-            body.Byte((byte)pressed);
+            int extra = length - 1;
+            body.Byte((byte)((byte)pressed | (Math.Min(extra, LongRun) << PressBits)));
+            if (extra >= LongRun)
+            {
+                body.Count(extra - LongRun);
+            }
+
             body.Signed((long)bits - previousBits);
             previousBits = bits;
             frame += length;
@@ -88,6 +98,18 @@ public static class RunFile
         for (int i = 0; i < recording.ChecksumCount; i++)
         {
             body.UInt32(recording.ChecksumAt(i));
+        }
+
+        // The track as the change from point to point: a byte or two each.
+        body.Count(recording.StartFrame + 1);
+        body.Count(recording.TrackCount);
+        var previous = (Along: 0, Height: 0);
+        for (int i = 0; i < recording.TrackCount; i++)
+        {
+            var point = recording.TrackUnitsAt(i);
+            body.Signed((long)point.Along - previous.Along);
+            body.Signed((long)point.Height - previous.Height);
+            previous = point;
         }
 
         var payload = body.ToArray();
@@ -194,10 +216,16 @@ public static class RunFile
         int bits = 0;
         while (recording.FrameCount < frames)
         {
-            int run = reader.Count(frames - recording.FrameCount);
-            var pressed = (RunPress)reader.Byte();
+            byte head = reader.Byte();
+            var pressed = (RunPress)(head & ((1 << PressBits) - 1));
+            int run = (head >> PressBits) + 1;
+            if (run > LongRun)
+            {
+                run += reader.Count(frames - recording.FrameCount);
+            }
+
             long changed = bits + reader.Signed();
-            if (run == 0 || changed is < int.MinValue or > int.MaxValue || (pressed & ~(RunPress.Down | RunPress.Up | RunPress.Start)) != 0)
+            if (run > frames - recording.FrameCount || changed is < int.MinValue or > int.MaxValue || (pressed & ~(RunPress.Down | RunPress.Up | RunPress.Start)) != 0)
             {
                 throw new RunFileException("it is damaged: a run of frames makes no sense");
             }
@@ -224,6 +252,22 @@ public static class RunFile
         for (int i = 0; i < checksums; i++)
         {
             recording.AddChecksum(reader.UInt32());
+        }
+
+        recording.StartFrame = reader.Count(frames) - 1;
+        int track = reader.Count((frames / RunRecording.TrackInterval) + 1);
+        long along = 0;
+        long height = 0;
+        for (int i = 0; i < track; i++)
+        {
+            along += reader.Signed();
+            height += reader.Signed();
+            if (Math.Abs(along) > int.MaxValue / 2 || Math.Abs(height) > int.MaxValue / 2)
+            {
+                throw new RunFileException("it is damaged: the runner's track leaves the world");
+            }
+
+            recording.AddTrackUnits((int)along, (int)height);
         }
 
         if (!reader.AtEnd)

@@ -35,6 +35,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     private int jumps;
     private int coins;
     private int flights;
+    private double startX;
     private PlayerMovement? player;
     private Body? playerBody;
     private int? seedForNextRun;
@@ -151,6 +152,12 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             GameManager.Instance?.StartGame();
         }
 
+        if (started && (currentFrame - live.StartFrame) % RunRecording.TrackInterval == 0 && FindPlayer())
+        {
+            var at = player!.Transform.Position;
+            live.AddTrackPoint((float)(Engine.Origin.TrueX(at.X) - startX), at.Y);
+        }
+
         if ((currentFrame + 1) % RunRecording.ChecksumInterval == 0)
         {
             uint checksum = Checksum();
@@ -177,13 +184,20 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         return true;
     }
 
-    private uint Checksum()
+    private bool FindPlayer()
     {
         if (player == null || player.IsDestroyed)
         {
             player = Scenes.FindFirst<PlayerMovement>(includeInactive: true);
             playerBody = player?.SceneObject.Get<Body>();
         }
+
+        return player != null;
+    }
+
+    private uint Checksum()
+    {
+        FindPlayer();
 
         // Positions as the world holds them, with the origin's true place: both come out the same
         // in a replay, which shifts the world where the run did.
@@ -217,7 +231,9 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         }
 
         started = true;
+        live.StartFrame = currentFrame;
         live.AddPress(currentFrame, RunPress.Start);
+        startX = FindPlayer() ? Engine.Origin.TrueX(player!.Transform.Position.X) : 0;
     }
 
     private void GameManager_OnLoseGame()

@@ -12,6 +12,12 @@ public sealed class RunRecording
 {
     public const int ChecksumInterval = 60;
 
+    /// <summary>Frames between two points of the runner's track, from the run's start.</summary>
+    public const int TrackInterval = 2;
+
+    /// <summary>Track points are kept in these fractions of a unit: fine enough to see nothing of it, small enough to store in a byte or two.</summary>
+    public const float TrackUnit = 1f / 128f;
+
     // Room for about a minute of frames at first; a longer run grows by the same chunk, never per frame.
     private const int FrameChunk = 4096;
     private const int ChecksumChunk = FrameChunk / ChecksumInterval;
@@ -19,6 +25,8 @@ public sealed class RunRecording
     private float[] deltas = new float[FrameChunk];
     private RunPress[] presses = new RunPress[FrameChunk];
     private uint[] checksums = new uint[ChecksumChunk];
+    private int[] trackX = new int[FrameChunk / TrackInterval];
+    private int[] trackY = new int[FrameChunk / TrackInterval];
 
     public string GameVersion { get; set; } = "";
 
@@ -37,6 +45,16 @@ public sealed class RunRecording
 
     public int ChecksumCount { get; private set; }
 
+    /// <summary>The frame the run started on (Play), or -1 before it has.</summary>
+    public int StartFrame { get; set; } = -1;
+
+    /// <summary>
+    /// Points of the runner's way through the run, one every <see cref="TrackInterval"/> frames
+    /// from <see cref="StartFrame"/>: how far along it was from where it started, and its height,
+    /// in <see cref="TrackUnit"/>. What a ghost of the run shows; a replay does not need it.
+    /// </summary>
+    public int TrackCount { get; private set; }
+
     /// <summary>The figures the run ended with; meaningful once <see cref="IsFinished"/>.</summary>
     public RunFigures Figures { get; set; }
 
@@ -50,11 +68,39 @@ public sealed class RunRecording
 
     public uint ChecksumAt(int index) => checksums[index];
 
+    /// <summary>A track point's distance from the start and height, in units.</summary>
+    public (float Along, float Height) TrackAt(int index) => (trackX[index] * TrackUnit, trackY[index] * TrackUnit);
+
+    /// <summary>Adds a track point, rounded to <see cref="TrackUnit"/>.</summary>
+    public void AddTrackPoint(float along, float height)
+    {
+        if (TrackCount == trackX.Length)
+        {
+            Array.Resize(ref trackX, trackX.Length + (FrameChunk / TrackInterval));
+            Array.Resize(ref trackY, trackY.Length + (FrameChunk / TrackInterval));
+        }
+
+        trackX[TrackCount] = (int)MathF.Round(Math.Clamp(along, -1e6f, 1e6f) / TrackUnit);
+        trackY[TrackCount] = (int)MathF.Round(Math.Clamp(height, -1e4f, 1e4f) / TrackUnit);
+        TrackCount++;
+    }
+
+    internal void AddTrackUnits(int along, int height)
+    {
+        AddTrackPoint(0, 0);
+        trackX[TrackCount - 1] = along;
+        trackY[TrackCount - 1] = height;
+    }
+
+    internal (int Along, int Height) TrackUnitsAt(int index) => (trackX[index], trackY[index]);
+
     /// <summary>Forgets the frames and figures and keeps the buffers, so the next run records without growing them again.</summary>
     public void Clear()
     {
         FrameCount = 0;
         ChecksumCount = 0;
+        TrackCount = 0;
+        StartFrame = -1;
         Figures = default;
         IsFinished = false;
         UpgradeLevels.Clear();
@@ -101,8 +147,12 @@ public sealed class RunRecording
             deltas = deltas[..Math.Max(FrameCount, 1)],
             presses = presses[..Math.Max(FrameCount, 1)],
             checksums = checksums[..Math.Max(ChecksumCount, 1)],
+            trackX = trackX[..Math.Max(TrackCount, 1)],
+            trackY = trackY[..Math.Max(TrackCount, 1)],
             FrameCount = FrameCount,
             ChecksumCount = ChecksumCount,
+            TrackCount = TrackCount,
+            StartFrame = StartFrame,
         };
         foreach (var (kind, level) in UpgradeLevels)
         {

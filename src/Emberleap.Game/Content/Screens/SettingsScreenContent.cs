@@ -6,10 +6,10 @@ using static Emberleap.Game.Content.Screens.ScreenParts;
 
 namespace Emberleap.Game.Content.Screens;
 
-/// <summary>The settings card: music, sound, vibration and graphics quality switches and the way back.</summary>
+/// <summary>The settings card: music, sound, vibration, graphics quality and ghost switches and the way back.</summary>
 internal static class SettingsScreenContent
 {
-    private static readonly Vector2 CardSize = new(860, 840);
+    private static readonly Vector2 CardSize = new(860, 970);
 
     public static SettingsMenu Build(Transform parent)
     {
@@ -19,6 +19,7 @@ internal static class SettingsScreenContent
         menu.SoundToggle = ToggleRow(card, "SoundToggle", "Sound effects", new Vector2(0, Stack(top, RowSize.Y, 1)));
         menu.VibrationToggle = ToggleRow(card, "VibrationToggle", "Vibration", new Vector2(0, Stack(top, RowSize.Y, 2)));
         menu.QualityToggle = ToggleRow(card, "QualityToggle", "HQ graphics (restart)", new Vector2(0, Stack(top, RowSize.Y, 3)));
+        menu.GhostToggle = ToggleRow(card, "GhostToggle", "Ghost of the best run", new Vector2(0, Stack(top, RowSize.Y, 4)));
         menu.BackButton = CardBackButton(menu, card, "BackButton", "Back");
         return menu;
     }
