@@ -41,6 +41,23 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error)
     /// <summary>Runs <c>dotnet <paramref name="program"/> args</c>; <paramref name="environment"/> entries set to null are removed.</summary>
     public static ProgramRun Start(string program, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
+        var start = StartInfo(program, environment, args);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not end within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, output.Result, error.Result);
+    }
+
+    /// <summary><c>dotnet <paramref name="program"/> args</c> with its output taken; <paramref name="environment"/> entries set to null are removed.</summary>
+    public static ProcessStartInfo StartInfo(string program, IReadOnlyDictionary<string, string?> environment, IEnumerable<string> args)
+    {
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardError = true,
@@ -66,17 +83,7 @@ internal sealed record ProgramRun(int ExitCode, string Output, string Error)
             }
         }
 
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The program did not end within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
-        }
-
-        process.WaitForExit();
-        return new ProgramRun(process.ExitCode, output.Result, error.Result);
+        return start;
     }
 
     public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";

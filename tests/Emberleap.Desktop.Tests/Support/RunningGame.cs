@@ -37,25 +37,7 @@ internal sealed class RunningGame : IDisposable
     /// <summary>Starts <c>dotnet Emberleap.Desktop.dll args</c>; <paramref name="environment"/> entries set to null are removed.</summary>
     public static RunningGame Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(ProgramRun.ProgramPath);
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        foreach (var (key, value) in environment)
-        {
-            if (value == null)
-            {
-                start.Environment.Remove(key);
-            }
-            else
-            {
-                start.Environment[key] = value;
-            }
-        }
-
+        var start = ProgramRun.StartInfo(ProgramRun.ProgramPath, environment, args);
         var game = new RunningGame(new Process { StartInfo = start });
         game.process.OutputDataReceived += (_, line) => Append(game.output, line.Data);
         game.process.ErrorDataReceived += (_, line) => Append(game.error, line.Data);

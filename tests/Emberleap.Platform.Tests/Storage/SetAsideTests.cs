@@ -76,19 +76,5 @@ public sealed class SetAsideTests : IDisposable
         command.ExecuteNonQuery();
     }
 
-    private List<string> Rows(string sql)
-    {
-        using var connection = new SqliteConnection($"Data Source={folder.Combine(SqliteKeyValueStore.FileName)};Pooling=False");
-        connection.Open();
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        using SqliteDataReader reader = command.ExecuteReader();
-        var rows = new List<string>();
-        while (reader.Read())
-        {
-            rows.Add(reader.GetString(0));
-        }
-
-        return rows;
-    }
+    private List<string> Rows(string sql) => SqliteKeyValueStoreTests.Rows(folder.Combine(SqliteKeyValueStore.FileName), sql);
 }

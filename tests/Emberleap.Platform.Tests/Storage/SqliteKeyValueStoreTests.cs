@@ -545,7 +545,8 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     private static string IntegrityCheck(string path) => Rows(path, "PRAGMA integrity_check")[0];
 
-    private static List<string> Rows(string path, string sql)
+    /// <summary>The first column of each row <paramref name="sql"/> gives, read by another connection to the file.</summary>
+    internal static List<string> Rows(string path, string sql)
     {
         using SqliteConnection connection = OpenFile(path);
         using SqliteCommand command = connection.CreateCommand();
