@@ -393,6 +393,10 @@ public sealed class SqliteKeyValueStore : KeyValueStore
             // A real committed write: a file SQLite could only open read-only, or one on a disk
             // with no room, fails here rather than after a session of play.
             Execute(connection, "PRAGMA user_version = 1");
+
+            // The file takes its whole size now, so a later emptying of the journal on a full disk
+            // only rewrites pages it already has and never needs room the disk may not have.
+            Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
             return connection;
         }
         catch
