@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Platform;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;

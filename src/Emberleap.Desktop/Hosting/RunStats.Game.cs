@@ -2,6 +2,7 @@ using Emberleap.Game.Content;
 using Emberleap.Game.Core;
 using Emberleap.Game.Development;
 using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;

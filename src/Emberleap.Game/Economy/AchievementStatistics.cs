@@ -1,3 +1,5 @@
+using Emberleap.Game.Economy.Interface;
+
 namespace Emberleap.Game.Economy;
 
 /// <summary>Counts, while attached, the achievements unlocked and the rewards claimed on the panel it watches, for the run report.</summary>

@@ -1,4 +1,4 @@
-using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Platform.Input;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;

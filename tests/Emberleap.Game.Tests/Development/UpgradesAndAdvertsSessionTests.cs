@@ -1,5 +1,6 @@
 using Emberleap.Game.Development;
 using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Game.Interface;
 using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Game.Upgrades;

@@ -1,4 +1,5 @@
 using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Game.Tests.Level;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Storage;

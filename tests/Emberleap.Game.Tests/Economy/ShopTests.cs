@@ -1,6 +1,7 @@
 using Emberleap.Game.Content;
 using Emberleap.Game.Content.Screens;
 using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Game.Tests.Fixtures;
 using Emberleap.Game.Tests.Interface;
 using Emberleap.Platform.Diagnostics;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberleap.Game.Content;
 using Emberleap.Game.Level;
+using Emberleap.Game.Level.Interface;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Interface;
 

@@ -1,5 +1,6 @@
 using Emberleap.Game.Content.Screens;
 using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Game.Tests.Interface;
 using Emberleap.Game.Upgrades;
 using Emberleap.Platform.Diagnostics;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Platform.Interface;
 using static Emberleap.Game.Content.InterfaceStyle;
 using static Emberleap.Game.Content.Screens.ScreenParts;

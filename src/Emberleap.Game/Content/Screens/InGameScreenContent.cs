@@ -1,6 +1,6 @@
 using System.Numerics;
 using Emberleap.Game.Interface;
-using Emberleap.Game.Level;
+using Emberleap.Game.Level.Interface;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using static Emberleap.Game.Content.InterfaceStyle;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberleap.Game.Economy;
+using Emberleap.Game.Economy.Interface;
 using Emberleap.Game.Interface;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;

@@ -1,6 +1,6 @@
 using Emberleap.Platform.Objects;
 
-namespace Emberleap.Game.Economy;
+namespace Emberleap.Game.Economy.Interface;
 
 /// <summary>Connects the achievement panel below it to the achievements manager and hands the panel the next achievement after every claim.</summary>
 public sealed class AchievementsContainer : Component

@@ -3,7 +3,7 @@ using Emberleap.Platform.Objects;
 using Emberleap.Platform.Timing;
 using Emberleap.Platform.Tweening;
 
-namespace Emberleap.Game.Economy;
+namespace Emberleap.Game.Economy.Interface;
 
 /// <summary>
 /// Turns a horizontal scroll view into an endless carousel that comes to rest with the entry

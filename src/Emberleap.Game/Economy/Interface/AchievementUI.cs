@@ -5,7 +5,7 @@ using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Tweening;
 
-namespace Emberleap.Game.Economy;
+namespace Emberleap.Game.Economy.Interface;
 
 /// <summary>
 /// The achievement panel on the menu: the active achievement's message, its progress as a slider

@@ -3,7 +3,7 @@ using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 
-namespace Emberleap.Game.Economy;
+namespace Emberleap.Game.Economy.Interface;
 
 /// <summary>One entry of the skin shop's carousel: a skin's name, price and picture, the picture tinted while the skin is not owned.</summary>
 public sealed class SkinPurchaseUI : Component

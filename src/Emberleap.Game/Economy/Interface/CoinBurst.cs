@@ -4,7 +4,7 @@ using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Tweening;
 
-namespace Emberleap.Game.Economy;
+namespace Emberleap.Game.Economy.Interface;
 
 /// <summary>
 /// Makes a change of the coin balance felt on a coin counter: the counter punches and a few small

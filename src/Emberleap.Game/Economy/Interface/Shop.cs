@@ -2,7 +2,7 @@ using System.Globalization;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 
-namespace Emberleap.Game.Economy;
+namespace Emberleap.Game.Economy.Interface;
 
 /// <summary>
 /// The skin shop: one carousel entry per skin, cheapest first, and one main button under it that

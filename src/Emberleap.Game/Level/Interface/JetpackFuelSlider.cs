@@ -1,7 +1,7 @@
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 
-namespace Emberleap.Game.Level;
+namespace Emberleap.Game.Level.Interface;
 
 /// <summary>The jetpack's fuel bar in the in-game screen: it starts empty and hidden.</summary>
 public sealed class JetpackFuelSlider : Component

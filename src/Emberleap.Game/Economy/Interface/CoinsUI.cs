@@ -1,7 +1,7 @@
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 
-namespace Emberleap.Game.Economy;
+namespace Emberleap.Game.Economy.Interface;
 
 /// <summary>The coin counter: a label on the same object that shows the coin balance and follows its changes.</summary>
 public sealed class CoinsUI : Component
