@@ -7,7 +7,9 @@ namespace Emberleap.Bench;
 /// The save's end-of-frame commit as the game's thread pays for it: the time of each hand-over
 /// to the writer and the bytes the whole process allocates per frame for it, the writer's
 /// transactions included (which must be none once warm), with frames as fast as they come and
-/// paced at 60 a second; then how long the last wait for the disk takes.
+/// paced at 60 a second, where it also times a wait for the disk one frame after each commit
+/// (nothing to wait for means the file had caught up within the frame); then how long the last
+/// wait for the disk takes.
 /// </summary>
 internal static class StoreBench
 {
@@ -26,11 +28,12 @@ internal static class StoreBench
         {
             using var store = SqliteKeyValueStore.Open(folder, Console.Error.WriteLine);
             var commits = new double[FastFrames];
-            Frames(store, 0, WarmUpFrames, commits, paced: false);
+            var lags = new double[PacedFrames];
+            Frames(store, 0, WarmUpFrames, commits, null);
             store.Flush();
 
             long bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
-            Frames(store, WarmUpFrames, FastFrames, commits, paced: false);
+            Frames(store, WarmUpFrames, FastFrames, commits, null);
             long fastBytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
             long flushStart = Stopwatch.GetTimestamp();
             bool stored = store.Flush();
@@ -39,9 +42,11 @@ internal static class StoreBench
             Console.WriteLine($"store: the last wait for the disk after them: {flushMs:F2} ms ({(stored ? "stored" : "NOT stored")})");
 
             bytesBefore = GC.GetTotalAllocatedBytes(precise: true);
-            Frames(store, WarmUpFrames + FastFrames, PacedFrames, commits, paced: true);
+            Frames(store, WarmUpFrames + FastFrames, PacedFrames, commits, lags);
             long pacedBytes = GC.GetTotalAllocatedBytes(precise: true) - bytesBefore;
             Print("paced at 60 a second", commits, PacedFrames, pacedBytes);
+            Array.Sort(lags);
+            Console.WriteLine($"store: a wait for the disk one frame after a commit: median {lags[PacedFrames / 2]:F1} µs, p99 {lags[(int)(PacedFrames * 0.99)]:F1} µs, max {lags[^1]:F1} µs");
             return stored && fastBytes == 0 && pacedBytes == 0 ? 0 : 1;
         }
         finally
@@ -50,7 +55,8 @@ internal static class StoreBench
         }
     }
 
-    private static void Frames(SqliteKeyValueStore store, int first, int count, double[] commitMicroseconds, bool paced)
+    /// <param name="lagMicroseconds">Null for frames as fast as they come; else paced frames, with each one's wait for the disk a frame after its commit.</param>
+    private static void Frames(SqliteKeyValueStore store, int first, int count, double[] commitMicroseconds, double[]? lagMicroseconds)
     {
         long frameTicks = Stopwatch.Frequency / 60;
         long next = Stopwatch.GetTimestamp();
@@ -67,13 +73,17 @@ internal static class StoreBench
             long start = Stopwatch.GetTimestamp();
             store.Commit();
             commitMicroseconds[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
-            if (paced)
+            if (lagMicroseconds != null)
             {
                 next += frameTicks;
                 while (Stopwatch.GetTimestamp() < next)
                 {
                     Thread.Sleep(1);
                 }
+
+                long waitStart = Stopwatch.GetTimestamp();
+                store.Flush();
+                lagMicroseconds[i] = Stopwatch.GetElapsedTime(waitStart).TotalMicroseconds;
             }
         }
     }
