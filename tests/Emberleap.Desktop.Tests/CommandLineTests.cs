@@ -48,6 +48,7 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--screenshot shot.png --frames 120", "shot.png", 1280, 720)]
+    [InlineData("--screenshot - --report r.json", "-", 1280, 720)]
     [InlineData("--size 320x7680", null, 320, 7680)]
     [InlineData("--size 7680X320", null, 7680, 320)]
     [InlineData("--size=1920x1080", null, 1920, 1080)]
@@ -87,6 +88,8 @@ public class CommandLineTests
     [InlineData("@args.txt", "emberleap: unexpected argument '@args.txt'")]
     [InlineData("[diagram] --dev", "emberleap: unexpected argument '[diagram]'")]
     [InlineData("--headless --screenshot shot.png", "emberleap: --screenshot:")]
+    [InlineData("--report - --screenshot -", "emberleap: --report, --screenshot: only one of them can write to standard output")]
+    [InlineData("--data-dir -", "emberleap: --data-dir: expected a folder path, got '-'")]
     [InlineData("--headless --expert", "emberleap: --expert: only with --autoplay")]
     [InlineData("--capture 10", "emberleap: --capture: only in a development run with a window")]
     [InlineData("--dev --headless --capture 10", "emberleap: --capture: only in a development run with a window")]
