@@ -20,6 +20,8 @@ internal sealed class SqliteStoreWriter : IDisposable
     // A text of no characters still needs a pointer to bind as text rather than as NULL.
     private static readonly byte[] EmptyText = [0];
 
+    // Guards everything the game's thread and the writer share. The writer and any flush wait on
+    // it, so every change of state wakes all of them and each looks again at what it waits for.
     private readonly object gate = new();
     private readonly sqlite3 database;
     private readonly string filePath;
@@ -158,7 +160,7 @@ internal sealed class SqliteStoreWriter : IDisposable
         {
             Merge(changes, records, clears, outbox, outboxRecords, ref outboxClears);
             handedOver++;
-            Monitor.Pulse(gate);
+            Monitor.PulseAll(gate);
         }
     }
 
@@ -179,7 +181,7 @@ internal sealed class SqliteStoreWriter : IDisposable
             }
 
             long ticket = ++flushesAsked;
-            Monitor.Pulse(gate);
+            Monitor.PulseAll(gate);
             while (flushesServed < ticket && !stopped)
             {
                 int wait = MillisecondsUntil(deadline);
@@ -226,7 +228,7 @@ internal sealed class SqliteStoreWriter : IDisposable
             }
 
             stopping = true;
-            Monitor.Pulse(gate);
+            Monitor.PulseAll(gate);
         }
 
         return thread.Join(Patience);
