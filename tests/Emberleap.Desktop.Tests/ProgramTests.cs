@@ -72,7 +72,7 @@ public sealed class ProgramTests : IDisposable
         using var json = JsonDocument.Parse(File.ReadAllText(report));
         var root = json.RootElement;
         Assert.Equal(120, root.GetProperty("frames").GetInt32());
-        foreach (var field in new[] { "gameOvers", "bestScore", "coinsCollected", "jumps", "jetpackFlights", "adverts", "coinBalance", "achievementsUnlocked", "achievementsClaimed", "coinsFromAchievements", "errors" })
+        foreach (var field in new[] { "gameOvers", "bestScore", "dailyRuns", "dailyBest", "coinsCollected", "jumps", "jetpackFlights", "adverts", "coinBalance", "achievementsUnlocked", "achievementsClaimed", "coinsFromAchievements", "errors" })
         {
             Assert.True(root.GetProperty(field).GetInt32() >= 0, field);
         }

@@ -4,6 +4,7 @@ using Emberleap.Game.Development;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Economy.Interface;
 using Emberleap.Game.Level;
+using Emberleap.Game.Replays;
 using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;
 using Emberleap.Platform;
@@ -58,6 +59,12 @@ public sealed partial class RunStats
         level.Refresh();
         FarthestX = game.FarthestX;
         LongestFlightSeconds = level.LongestFlightSeconds;
+        if (DailyCourse.Instance is { } daily)
+        {
+            DailyRuns = daily.SessionRuns;
+            DailyBest = daily.SessionBest;
+        }
+
         for (int i = Scores.Count; i < game.Scores.Count; i++)
         {
             RecordGameOver(game.Scores[i]);

@@ -22,6 +22,11 @@ public sealed partial class RunStats
 
     public int JetpackFlights;
 
+    /// <summary>Finished runs of the daily course, and the best score among them.</summary>
+    public int DailyRuns;
+
+    public int DailyBest;
+
     /// <summary>The farthest x the runner got in the session.</summary>
     public double FarthestX;
 

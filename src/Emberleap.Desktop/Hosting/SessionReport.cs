@@ -28,6 +28,8 @@ public static class SessionReport
             json.WriteEndArray();
             json.WriteNumber("bestScore", stats.StoredBestScore);
             json.WriteNumber("sessionBestScore", stats.SessionBestScore);
+            json.WriteNumber("dailyRuns", stats.DailyRuns);
+            json.WriteNumber("dailyBest", stats.DailyBest);
             json.WriteNumber("coinsCollected", stats.CoinsCollected);
             json.WriteNumber("jumps", stats.Jumps);
             json.WriteNumber("jetpackFlights", stats.JetpackFlights);

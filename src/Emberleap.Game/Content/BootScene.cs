@@ -23,6 +23,7 @@ public static class BootScene
         LevelContent.AddSystemTemplates(systems);
         systems.Add(AchievementsManagerTemplate());
         systems.Add(RunRecorderTemplate(options));
+        systems.Add(DailyCourseTemplate());
         scene.CreateObject(nameof(GameManager)).Add(new GameManager { SystemPrefabs = [.. systems] });
 
         if (options.Autoplay)
@@ -54,6 +55,13 @@ public static class BootScene
     {
         var template = new SceneObject(nameof(RunRecorder));
         template.Add(new RunRecorder { GameVersion = options.Version, Replay = options.Replay });
+        return template;
+    }
+
+    private static SceneObject DailyCourseTemplate()
+    {
+        var template = new SceneObject(nameof(DailyCourse));
+        template.Add<DailyCourse>();
         return template;
     }
 

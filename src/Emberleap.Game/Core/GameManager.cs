@@ -70,6 +70,24 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>Ends the run through the game-over routine, whose first step runs before this returns.</summary>
     public void GameOver() => StartRoutine(GameOver_Routine());
 
+    /// <summary>Covers the screen with the transition card and, once it is up, loads the scene "game" afresh behind it.</summary>
+    public void ReloadGame()
+    {
+        var ui = FindInterface();
+        if (ui == null || subscribedTransitionScreen != null)
+        {
+            return;
+        }
+
+        ui.ChangeState(UIState.TRANSITION);
+        var transition = ui.TransitionScreen;
+        if (transition != null)
+        {
+            subscribedTransitionScreen = transition;
+            transition.OnFinishedOpening += TransitionScreen_OnFinishedOpening;
+        }
+    }
+
     /// <summary>Freezes the run: <see cref="GameState.PAUSED"/>, time scale 0; the run's own time scale is kept for <see cref="ResumeGame"/>.</summary>
     public void PauseGame()
     {
@@ -200,19 +218,7 @@ public sealed class GameManager : Singleton<GameManager>
         onLoseGame.Handlers?.Invoke();
         yield return Wait.ForSeconds(GameOverSeconds);
         AdManager.ShowAd(AdvertEveryXRuns);
-        var ui = FindInterface();
-        if (ui == null)
-        {
-            yield break;
-        }
-
-        ui.ChangeState(UIState.TRANSITION);
-        var transition = ui.TransitionScreen;
-        if (transition != null)
-        {
-            subscribedTransitionScreen = transition;
-            transition.OnFinishedOpening += TransitionScreen_OnFinishedOpening;
-        }
+        ReloadGame();
     }
 
     private void TransitionScreen_OnFinishedOpening()

@@ -1,15 +1,19 @@
 using System.Globalization;
 using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
+using Emberleap.Game.Replays;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Interface;
 
 namespace Emberleap.Game.Interface;
 
-/// <summary>The main menu: Play, the ways to the other screens, Quit (which asks first), and the best and last scores.</summary>
+/// <summary>The main menu: Play, the daily course, the ways to the other screens, Quit (which asks first), and the best and last scores.</summary>
 public sealed class MainMenu : TweenContainer
 {
     public Button? PlayButton;
+
+    /// <summary>Plays today's daily course: the same course for everyone on the day.</summary>
+    public Button? DailyButton;
     public Button? SettingsButton;
     public Button? StatsButton;
     public Button? ShopButton;
@@ -24,6 +28,7 @@ public sealed class MainMenu : TweenContainer
     protected override void OnCreate()
     {
         PlayButton?.AddClickListener(OnClickPlay);
+        DailyButton?.AddClickListener(OnClickDaily);
         SettingsButton?.AddClickListener(OnClickSettings);
         StatsButton?.AddClickListener(OnClickStatistics);
         ShopButton?.AddClickListener(OnClickShop);
@@ -59,6 +64,8 @@ public sealed class MainMenu : TweenContainer
         Scenes.FindFirst<UIManager>()?.ChangeState(UIState.INGAME);
         GameManager.Instance?.StartGame();
     }
+
+    private void OnClickDaily() => DailyCourse.Instance?.Play();
 
     private void OnClickSettings() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.SETTINGS);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Emberleap.Game.Economy;
+using Emberleap.Game.Replays;
 using Emberleap.Game.Run;
 using Emberleap.Game.Upgrades;
 using Emberleap.Platform.Interface;
@@ -22,6 +23,9 @@ public sealed class StatsReadout : Component
 
     public UpgradeType[] UpgradeKinds = [];
 
+    /// <summary>Today's daily course: its best score and how many times it was tried.</summary>
+    public Label? DailyToday;
+
     protected override void OnActivate()
     {
         var scores = ScoreManager.Instance;
@@ -35,6 +39,12 @@ public sealed class StatsReadout : Component
         if (currency != null)
         {
             SetText(Coins, currency.GetTotal(Currency.Coins));
+        }
+
+        if (DailyToday != null && DailyCourse.Instance is { } daily)
+        {
+            var today = daily.Today;
+            DailyToday.Text = string.Create(CultureInfo.InvariantCulture, $"{daily.BestOn(today)} / {daily.AttemptsOn(today)}");
         }
 
         int count = Math.Min(UpgradeLevels.Length, UpgradeKinds.Length);

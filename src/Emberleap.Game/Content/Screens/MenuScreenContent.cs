@@ -40,15 +40,16 @@ internal static class MenuScreenContent
 
         // Buttons down the left edge, Play first and largest; each arrives a moment after the one above it.
         float x = EdgeMargin + (ColumnButtonSize.X / 2);
-        float playY = 190;
+        float playY = 290;
         menu.PlayButton = Button(t, "PlayButton", "Play", LeftMiddle, new Vector2(x, playY), PlaySize, primary: true);
         float top = playY - (PlaySize.Y / 2) - (2 * Gap);
-        menu.SettingsButton = Button(t, "SettingsButton", "Settings", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 0)), ColumnButtonSize);
-        menu.StatsButton = Button(t, "StatsButton", "Statistics", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 1)), ColumnButtonSize);
-        menu.ShopButton = Button(t, "ShopButton", "Shop", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 2)), ColumnButtonSize);
-        menu.UpgradesButton = Button(t, "UpgradesButton", "Upgrades", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 3)), ColumnButtonSize);
-        menu.QuitButton = Button(t, "QuitButton", "Quit", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 4)), ColumnButtonSize);
-        Button?[] column = [menu.PlayButton, menu.SettingsButton, menu.StatsButton, menu.ShopButton, menu.UpgradesButton, menu.QuitButton];
+        menu.DailyButton = Button(t, "DailyButton", "Daily", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 0)), ColumnButtonSize);
+        menu.SettingsButton = Button(t, "SettingsButton", "Settings", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 1)), ColumnButtonSize);
+        menu.StatsButton = Button(t, "StatsButton", "Statistics", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 2)), ColumnButtonSize);
+        menu.ShopButton = Button(t, "ShopButton", "Shop", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 3)), ColumnButtonSize);
+        menu.UpgradesButton = Button(t, "UpgradesButton", "Upgrades", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 4)), ColumnButtonSize);
+        menu.QuitButton = Button(t, "QuitButton", "Quit", LeftMiddle, new Vector2(x, Stack(top, ColumnButtonSize.Y, 5)), ColumnButtonSize);
+        Button?[] column = [menu.PlayButton, menu.DailyButton, menu.SettingsButton, menu.StatsButton, menu.ShopButton, menu.UpgradesButton, menu.QuitButton];
         for (int i = 0; i < column.Length; i++)
         {
             Slide(column[i]!, Direction.Left, Direction.Left, inDelay: i * StaggerDelay, outDelay: (column.Length - 1 - i) * StaggerDelay * 0.5f);

@@ -6,12 +6,12 @@ using static Emberleap.Game.Content.Screens.ScreenParts;
 
 namespace Emberleap.Game.Content.Screens;
 
-/// <summary>The statistics card: scores, coins and how far each upgrade has come.</summary>
+/// <summary>The statistics card: scores, coins, how far each upgrade has come, and today's daily course.</summary>
 internal static class StatsScreenContent
 {
     private static readonly Vector2 CardSize = new(1000, 920);
-    private static readonly Vector2 FigureSize = new(860, 86);
-    private const float FigureGap = 12;
+    private static readonly Vector2 FigureSize = new(860, 76);
+    private const float FigureGap = 10;
 
     public static StatsScreen Build(Transform parent)
     {
@@ -30,6 +30,7 @@ internal static class StatsScreenContent
                 FigureRow(card, "LongerJetpack", "Jetpack flight level", new Vector2(0, Row(4)), FigureSize),
                 FigureRow(card, "MoreJetpacks", "Jetpack drops level", new Vector2(0, Row(5)), FigureSize),
             ],
+            DailyToday = FigureRow(card, "DailyToday", "Daily best / tries", new Vector2(0, Row(6)), FigureSize),
         });
 
         screen.MenuButton = CardBackButton(screen, card, "MenuButton", "Menu");
