@@ -77,6 +77,16 @@ public sealed class Engine : IDisposable
     /// <summary>Set when the game asks to close (the menu's Quit); the host ends the session after the frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// The host's preparation of what play needs (code compiled ahead of its first use), which the
+    /// game waits for before it takes the player from its intro to the menu; none when the host
+    /// prepares nothing.
+    /// </summary>
+    public Task? Preparation { get; set; }
+
+    /// <summary>Whether the host's preparation has ended (or there is none).</summary>
+    public bool IsPrepared => Preparation is not { IsCompleted: false };
+
     public Viewport Viewport { get; } = new();
 
     public ResourceStore Resources { get; } = new();

@@ -3,11 +3,14 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Emberleap.Game.Content;
 using Emberleap.Platform;
+using Emberleap.Platform.Adverts;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Maths;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Scenes;
+using Emberleap.Platform.Storage;
 
 namespace Emberleap.Desktop.Hosting;
 
@@ -17,14 +20,29 @@ namespace Emberleap.Desktop.Hosting;
 /// stop a frame to compile hundreds of methods. Besides every method of the given assemblies it
 /// compiles the generic collections they hold in fields and locals with their own element types
 /// (a list of a game enum, a dictionary keyed by a physics pair), which no build compiles ahead.
-/// Last it steps a small world of its own (a body landing on a box, a trigger, a ray and a sphere
-/// cast), which compiles the physics library's generic code for the shapes the game uses. Code
-/// compiled ahead of time (a release build) is found ready and costs next to nothing here.
+/// Then it steps a small world of its own (a body landing on a box, a trigger, a ray and a sphere
+/// cast), and last plays a game of its own for a minute, which compiles what only running finds:
+/// the physics library's paths, iterators and interface methods, the library collections' code.
+/// The program compiles code optimised the first time (no quick first compilation), so what is
+/// compiled here is never compiled again on the frame's thread. Code compiled ahead of time (a
+/// release build) is found ready and costs next to nothing here. The window's intro waits for
+/// it, and a headless run waits for it before its first frame.
 /// </summary>
 internal static class CodeWarmer
 {
+    /// <summary>Frames of the warm-up's own game: about a minute, for a run or two and their ends.</summary>
+    private const int PlayFrames = 3600;
+
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static;
+
+    /// <summary>
+    /// Starts compiling the engine's and the game's code, and with <paramref name="drawing"/> the
+    /// program's own (the window, the renderer); the physics library's is compiled by playing.
+    /// </summary>
+    public static Task<double> StartForGame(bool drawing) => drawing
+        ? Start(typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly, typeof(CodeWarmer).Assembly)
+        : Start(typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly);
 
     /// <summary>Starts compiling every method of <paramref name="assemblies"/> that is not generic; the task's result is the milliseconds it took.</summary>
     public static Task<double> Start(params Assembly[] assemblies)
@@ -32,10 +50,22 @@ internal static class CodeWarmer
         var thread = new TaskCompletionSource<double>();
         var worker = new Thread(() =>
         {
-            double ms = Prepare(assemblies);
             long start = Stopwatch.GetTimestamp();
-            StepSmallWorld();
-            thread.SetResult(ms + Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            try
+            {
+                Prepare(assemblies);
+                StepSmallWorld();
+                PlayGame();
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException or IOException)
+            {
+                // The warm-up only saves the frames some compiling; whatever stopped it, the game is still played.
+            }
+            finally
+            {
+                // Completed in every case, so a host waiting for it is never left waiting.
+                thread.SetResult(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            }
         })
         {
             IsBackground = true,
@@ -50,9 +80,8 @@ internal static class CodeWarmer
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types and methods the build kept are walked; what was trimmed away has nothing to compile.")]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As above.")]
-    private static double Prepare(Assembly[] assemblies)
+    private static void Prepare(Assembly[] assemblies)
     {
-        long start = Stopwatch.GetTimestamp();
         var generics = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
@@ -105,8 +134,6 @@ internal static class CodeWarmer
                 Prepare(constructor);
             }
         }
-
-        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 
     /// <summary>
@@ -135,6 +162,32 @@ internal static class CodeWarmer
             engine.Step(1f / 60f);
             engine.Physics.RayCast(new Vector3(0, 5, 0), Axes.Down, 10, out _);
             engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, Axes.Down, 10, out _);
+        }
+    }
+
+    /// <summary>
+    /// A game of its own, on this thread, with the built-in player, in memory, silent and with no
+    /// log: through the intro, the menu and a couple of runs, their deaths and game overs, with
+    /// adverts. What they call for the first time (the collections' generic code, iterators, the
+    /// store's paths) is compiled here rather than in the player's frames. Each engine keeps its
+    /// own state, so this one touches nothing of the game being played.
+    /// </summary>
+    private static void PlayGame()
+    {
+        var content = new GameContentOptions { Autoplay = true };
+        using var engine = new Platform.Engine(new EngineOptions
+        {
+            Scenes = GameContent.Scenes(content),
+            Store = new MemoryKeyValueStore(),
+            Log = new EngineLog(console: null, filePath: null, capture: false),
+            Seed = 1,
+        });
+        GameContent.Install(engine, content);
+        engine.Adverts = new SimulatedAdvertisingService(engine, new SimulatedAdvertSettings { Enabled = true });
+        engine.Start();
+        for (int i = 0; i < PlayFrames; i++)
+        {
+            engine.Step(1f / 60f);
         }
     }
 

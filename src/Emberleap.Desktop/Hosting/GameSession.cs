@@ -49,7 +49,7 @@ internal sealed class GameSession : IDisposable
     /// <summary>The window's frames with their phases (empty in a headless run).</summary>
     public FrameTimeline Timeline { get; } = new();
 
-    /// <summary>The window's background compilation of the game's code; its result is the milliseconds it took.</summary>
+    /// <summary>The compilation of the game's code ahead of play (a window's runs in the background, a headless run waits for it); its result is the milliseconds it took.</summary>
     public Task<double>? WarmUp { get; set; }
 
     public int FramesDone { get; private set; }

@@ -8,6 +8,11 @@ internal static class HeadlessHost
     public static int Run(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
+
+        // The code is compiled before the first frame, as a window's intro waits for it: no frame
+        // of play stops to compile, and the frames a run takes do not depend on how long that took.
+        session.WarmUp = CodeWarmer.StartForGame(drawing: false);
+        session.WarmUp.Wait();
         session.Start();
         if (!session.Limits.HasLimit)
         {

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Emberleap.Desktop.Audio;
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Rendering;
@@ -40,12 +39,9 @@ internal static class WindowHost
         var engine = session.Engine;
 
         // The sounds are made and the code is compiled while the window opens and the intro plays;
-        // nothing of either is needed before the menu.
-        session.WarmUp = CodeWarmer.Start(
-            typeof(Platform.Engine).Assembly,
-            typeof(Game.Content.GameContent).Assembly,
-            Assembly.Load(new AssemblyName("Jitter2")),
-            typeof(WindowHost).Assembly);
+        // nothing of either is needed before the menu, and the intro waits for the code.
+        session.WarmUp = CodeWarmer.StartForGame(drawing: true);
+        engine.Preparation = session.WarmUp;
         var sounds = SoundBank.Synthesise(Sounds.Recipes);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Without --size the window reopens where the player left it; --size and --fullscreen win.

@@ -16,6 +16,7 @@ public sealed class IntroScreen : TweenContainer
     public Label? Text;
 
     private Action? onTextFadedIn;
+    private Func<bool>? isPrepared;
 
     /// <summary>The load of "game" that the intro started; null before that.</summary>
     public SceneLoad? ao { get; private set; }
@@ -46,16 +47,41 @@ public sealed class IntroScreen : TweenContainer
             return;
         }
 
-        // Skipping belongs to development runs only: a player always sees the title.
+        // Skipping belongs to development runs only: a player always sees the title. A skipped
+        // intro still waits for the host's preparation, so the menu never arrives with code to compile.
         if (gameManager.SkipIntro_EditorMode && Engine.DevelopmentMode)
         {
-            gameManager.LoadGame(true);
-            SceneObject.SetActive(false);
+            if (Engine.IsPrepared)
+            {
+                Skip(gameManager);
+            }
+            else
+            {
+                StartRoutine(SkipWhenPrepared(gameManager));
+            }
         }
         else
         {
             StartRoutine(TransitionToGame());
         }
+    }
+
+    private void Skip(GameManager gameManager)
+    {
+        gameManager.LoadGame(true);
+        SceneObject.SetActive(false);
+    }
+
+    private IEnumerator<Wait?> SkipWhenPrepared(GameManager gameManager)
+    {
+        yield return WaitForPreparation();
+        Skip(gameManager);
+    }
+
+    private Wait WaitForPreparation()
+    {
+        isPrepared ??= () => Engine.IsPrepared;
+        return Wait.Until(isPrepared);
     }
 
     private IEnumerator<Wait?> TransitionToGame()
@@ -75,6 +101,11 @@ public sealed class IntroScreen : TweenContainer
         if (remaining > 0)
         {
             yield return Wait.ForSeconds(remaining);
+        }
+
+        if (!Engine.IsPrepared)
+        {
+            yield return WaitForPreparation();
         }
 
         load.AllowActivation = true;

@@ -108,4 +108,27 @@ public class IntroScreenTests
             Assert.True(game.Game.Engine.Clock.Time >= 3f);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_menu_waits_for_the_hosts_preparation_whether_the_intro_plays_or_is_skipped(bool skipped)
+    {
+        using var game = Boot(developmentMode: skipped);
+        GameManager.Instance!.SkipIntro_EditorMode = skipped;
+        var preparation = new TaskCompletionSource();
+        game.Game.Engine.Preparation = preparation.Task;
+        var intro = Intro(game);
+
+        // Well past the title and the intro time, the menu has not come while the host prepares.
+        game.Game.RunSeconds(6f);
+        Assert.False(game.Menu.SceneObject.ActiveSelf);
+        Assert.True(intro.SceneObject.ActiveSelf);
+        Assert.Equal(GameState.INTRO, GameManager.Instance.CurrentGameState);
+
+        preparation.SetResult();
+        game.WaitFor(game.Menu, 300);
+        Assert.Equal(GameState.RUNNING, GameManager.Instance.CurrentGameState);
+        Assert.True(game.Game.RunUntil(() => !intro.SceneObject.ActiveSelf, 120));
+    }
 }
