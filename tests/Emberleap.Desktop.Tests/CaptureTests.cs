@@ -30,7 +30,9 @@ public class CaptureTests
             sequence.Start(data, 2);
             Assert.Equal(Path.Combine(data, "Screenshots", "capture-5"), sequence.Folder);
             Assert.True(sequence.IsCapturing);
-            Assert.Equal(Path.Combine(sequence.Folder!, "0001.png"), sequence.NextPath());
+            var first = sequence.NextPath();
+            Assert.Equal(Path.Combine(sequence.Folder!, "0001.png"), first);
+            Assert.Equal(Path.Combine(sequence.Folder!, "background-0001.png"), CaptureSequence.BackgroundPath(first));
             Assert.Equal(Path.Combine(sequence.Folder!, "0002.png"), sequence.NextPath());
             Assert.False(sequence.IsCapturing);
         }

@@ -13,6 +13,7 @@ internal sealed class CaptureSequence
     public const int KeyFrames = 30;
 
     private const string Prefix = "capture-";
+    private const string BackgroundPrefix = "background-";
 
     private int remaining;
     private int index;
@@ -44,6 +45,10 @@ internal sealed class CaptureSequence
         index = 0;
         Started = true;
     }
+
+    /// <summary>Where the sky a captured frame was drawn over goes: beside the frame, <c>background-0001.png</c> for <c>0001.png</c>.</summary>
+    public static string BackgroundPath(string framePath) =>
+        Path.Combine(Path.GetDirectoryName(framePath) ?? string.Empty, BackgroundPrefix + Path.GetFileName(framePath));
 
     /// <summary>The file of the next frame of the sequence; the sequence ends after the last.</summary>
     public string NextPath()

@@ -128,16 +128,18 @@ internal static class WindowHost
             session.Meter.BeginDraw();
             if (sequence.IsCapturing)
             {
-                renderer.DrawCaptureFrame(engine, sequence.NextPath());
+                var frame = sequence.NextPath();
+                renderer.DrawCaptureFrame(engine, frame, CaptureSequence.BackgroundPath(frame), capture);
             }
             else
             {
                 renderer.DrawFrame(engine, capture);
-                if (capture != null && renderer.LastCaptureProblem is { } problem)
-                {
-                    engine.Log.Error($"Cannot write the screenshot '{capture}': {problem}");
-                    screenshotFailed |= capture == options.ScreenshotPath;
-                }
+            }
+
+            if (capture != null && renderer.LastCaptureProblem is { } problem)
+            {
+                engine.Log.Error($"Cannot write the screenshot '{capture}': {problem}");
+                screenshotFailed |= capture == options.ScreenshotPath;
             }
 
             session.Meter.EndDraw();

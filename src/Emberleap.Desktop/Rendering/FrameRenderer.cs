@@ -68,29 +68,44 @@ internal sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Draws the frame twice, on a white and on a black background, and writes to <paramref name="path"/>
-    /// a PNG whose background is see-through: where the two pictures differ, only the background showed.
+    /// Draws the frame on a white and on a black background with no sky, and writes to <paramref name="path"/>
+    /// a PNG whose background is see-through (where the two pictures differ, only the background showed),
+    /// and beside it, to <paramref name="backgroundPath"/>, the sky and skyline it was drawn over. Then it draws
+    /// the frame as usual, which is the one shown, and writes that to <paramref name="screenshotPath"/> when given.
     /// </summary>
-    public void DrawCaptureFrame(Engine engine, string path)
+    public void DrawCaptureFrame(Engine engine, string path, string backgroundPath, string? screenshotPath = null)
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         pictures.RenderPending(engine, scene);
         Raylib.BeginDrawing();
         scene.Gather(engine);
+        var background = scene.BackgroundColor(engine).ToRaylib();
         DrawContents(engine, width, height, Raylib_cs.Color.White, backdrop: false);
         var onWhite = Raylib.LoadImageFromScreen();
         DrawContents(engine, width, height, Raylib_cs.Color.Black, backdrop: false);
         var onBlack = Raylib.LoadImageFromScreen();
+        Raylib.ClearBackground(background);
+        scene.DrawBackdrop(engine, width, height);
+        Rlgl.DrawRenderBatchActive();
+        var sky = Raylib.LoadImageFromScreen();
         try
         {
             SeeThrough.Merge(onWhite, onBlack);
             Export(onBlack, path);
+            Export(sky, backgroundPath);
         }
         finally
         {
             Raylib.UnloadImage(onWhite);
             Raylib.UnloadImage(onBlack);
+            Raylib.UnloadImage(sky);
+        }
+
+        DrawContents(engine, width, height, background);
+        if (screenshotPath != null)
+        {
+            Capture(screenshotPath);
         }
 
         Raylib.EndDrawing();

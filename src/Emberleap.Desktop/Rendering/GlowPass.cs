@@ -67,6 +67,10 @@ internal sealed class GlowPass : IDisposable
             spare = Raylib.LoadRenderTexture(w, h);
             Raylib.SetTextureFilter(mask.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureFilter(spare.Texture, TextureFilter.Bilinear);
+
+            // The blur reads past the picture's edges: clamped, the lava at the bottom cannot glow in at the top.
+            Raylib.SetTextureWrap(mask.Texture, TextureWrap.Clamp);
+            Raylib.SetTextureWrap(spare.Texture, TextureWrap.Clamp);
         }
 
         Raylib.BeginTextureMode(mask);

@@ -158,9 +158,9 @@ internal sealed class SceneRenderer : IDisposable
             GlowPass.End();
         }
 
-        if (backdrop && settings.Skyline is { } skyline)
+        if (backdrop)
         {
-            sky.Draw(camera, skyline, camera.BackgroundColor, time, width, height, particleTexture.Id);
+            DrawBackdrop(engine, width, height);
         }
 
         shader.SetEffects(time, glowPass: false, lavaTop, ToVector3(lavaColor), underglow);
@@ -168,6 +168,15 @@ internal sealed class SceneRenderer : IDisposable
         if (glowPass)
         {
             glow.Apply(width, height);
+        }
+    }
+
+    /// <summary>Draws only the scene's sky and skyline, as they stand behind the frame <see cref="Gather"/> found; nothing without a camera or a skyline.</summary>
+    public void DrawBackdrop(Engine engine, int width, int height)
+    {
+        if (camera != null && engine.Scenes.ActiveScene?.Rendering.Skyline is { } skyline)
+        {
+            sky.Draw(camera, skyline, camera.BackgroundColor, engine.Clock.Time, width, height, particleTexture.Id);
         }
     }
 
