@@ -16,7 +16,9 @@ public sealed class CaptureWindowTests : IDisposable
     {
         var shot = Path.Combine(folder, "shot.png");
         var data = Path.Combine(folder, "data");
-        var display = new Dictionary<string, string?> { ["DISPLAY"] = VirtualDisplay.Require(), ["WAYLAND_DISPLAY"] = null };
+        // A display of its own: a window of another test taking the focus would pause the run under its card.
+        using var own = VirtualDisplay.StartOwn();
+        var display = new Dictionary<string, string?> { ["DISPLAY"] = own.Name, ["WAYLAND_DISPLAY"] = null };
 
         // Well into a run that timing alone keeps going, so the frame holds the course, the runner, the sky and the interface.
         var run = ProgramRun.Start(display, "--dev", "--no-adverts", "--autoplay", "--expert", "--seed", "1", "--frames", "420", "--capture", "1", "--quality", quality, "--size", "960x540", "--screenshot", shot, "--data-dir", data);
