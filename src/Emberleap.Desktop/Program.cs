@@ -51,6 +51,11 @@ internal static class Program
             // Before the log or the save is touched: a second game on the folder changes nothing in it.
             folderLock = DataFolderLock.Acquire(folder);
         }
+        catch (DataFolderException e) when (e.InUse)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: Another {WindowHost.Title} game is already using the data folder '{e.Folder}'; close it first, or pass --data-dir with another folder");
+            return FailureExitCode;
+        }
         catch (DataFolderException e)
         {
             Console.Error.WriteLine($"{ProgramOptions.ProgramName}: {e.Message}");

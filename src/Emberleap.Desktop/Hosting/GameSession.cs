@@ -100,7 +100,7 @@ internal sealed class GameSession : IDisposable
             GameContent.Install(engine, content);
         }
 
-        var adverts = new SimulatedAdvertisingService(engine, new SimulatedAdvertSettings { Enabled = !options.NoAdverts });
+        var adverts = new SimulatedAdvertisingService(engine, new SimulatedAdvertSettings { Enabled = !options.NoAdverts, InterstitialSubtitle = WindowHost.Title });
         engine.Adverts = adverts;
         var session = new GameSession(engine, options, dataFolder, adverts) { Replay = replay };
         session.Stats.Connect(engine);

@@ -17,4 +17,7 @@ public sealed class SimulatedAdvertSettings
 
     /// <summary>How long the card of a finished advert stays before it closes by itself.</summary>
     public float FinishedCardSeconds { get; init; } = 1f;
+
+    /// <summary>The interstitial card's line under its heading: what the advert is for (the host names its program).</summary>
+    public string InterstitialSubtitle { get; init; } = "";
 }

@@ -73,7 +73,7 @@ public sealed class SimulatedAdvertisingService : IAdvertisingService
     public string Title => CurrentPlacement == RewardedVideoPlacement ? "Rewarded advert" : "Advert";
 
     /// <summary>The card's line under the heading: what the advert is for.</summary>
-    public string Subtitle => CurrentPlacement == RewardedVideoPlacement ? "Watch to the end for your reward" : "Emberleap";
+    public string Subtitle => CurrentPlacement == RewardedVideoPlacement ? "Watch to the end for your reward" : settings.InterstitialSubtitle;
 
     /// <summary>The card's countdown line; the text is made again only when the whole second changes.</summary>
     public string CountdownText

@@ -274,7 +274,8 @@ public sealed class InterfaceSystem
         }
 
         // Enter presses what the player moved the focus to, else the screen's default button. The pad's
-        // accept button is also the jump, so on its own it presses only a focus the player chose.
+        // accept button is also a primary press for the game behind the controls, so on its own it
+        // presses only a focus the player chose.
         if (input.WentDown(Key.Enter) && !PressFocused())
         {
             PressKey(defaultButton: true);

@@ -16,4 +16,10 @@ public sealed class DataFolderException : Exception
         : base(message, innerException)
     {
     }
+
+    /// <summary>Another program holds the folder (see <see cref="DataFolderLock"/>); the host says which and what to do.</summary>
+    public bool InUse { get; init; }
+
+    /// <summary>The folder, as a full path, when the failure is about one.</summary>
+    public string? Folder { get; init; }
 }

@@ -21,7 +21,7 @@ public sealed class DataFolderLock : IDisposable
     public string Folder { get; }
 
     /// <summary>Takes the lock on <paramref name="folder"/>, which must exist.</summary>
-    /// <exception cref="DataFolderException">Another game holds it, or the lock file cannot be opened.</exception>
+    /// <exception cref="DataFolderException">Another program holds it (<see cref="DataFolderException.InUse"/>), or the lock file cannot be opened.</exception>
     public static DataFolderLock Acquire(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -39,9 +39,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (IOException e) when (File.Exists(path) && !Directory.Exists(path))
         {
-            throw new DataFolderException(
-                $"Another Emberleap game is already using the data folder '{full}'; close it first, or pass --data-dir with another folder",
-                e);
+            throw new DataFolderException($"The data folder '{full}' is in use by another program", e) { InUse = true, Folder = full };
         }
         catch (IOException e)
         {

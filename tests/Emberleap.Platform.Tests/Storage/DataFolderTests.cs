@@ -36,7 +36,7 @@ public sealed class DataFolderTests : IDisposable
         {
             var second = Assert.Throws<DataFolderException>(() => DataFolderLock.Acquire(folder.Path));
             Assert.Contains($"'{folder.Path}'", second.Message, StringComparison.Ordinal);
-            Assert.Contains("already using", second.Message, StringComparison.Ordinal);
+            Assert.True(second.InUse);
         }
 
         DataFolderLock.Acquire(folder.Path).Dispose();
