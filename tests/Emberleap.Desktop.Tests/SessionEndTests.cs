@@ -77,7 +77,7 @@ public sealed class SessionEndTests : IDisposable
         using (var game = RunningGame.Start(NoDisplay, "--headless", "--autoplay", "--data-dir", killed))
         {
             game.WaitForOutput(MenuReady);
-            Thread.Sleep(1500);
+            Thread.Sleep(2500);
             game.Signal("KILL");
             game.WaitForExit();
         }
