@@ -74,7 +74,8 @@ internal static class Program
             // A file written to standard output has it to itself; the log's lines go to standard error.
             bool outputClaimed = options.ReportPath == OutputFile.StandardOutput || options.ScreenshotPath == OutputFile.StandardOutput;
             var console = outputClaimed ? OutputFile.ClaimStandardOutput() : Console.Out;
-            var log = new EngineLog(console, logPath, capture: false, errorConsole: Console.Error, keptFiles: KeptLogs);
+            // A player's console shows only what needs them (warnings and errors); the rest is in the log file.
+            var log = new EngineLog(options.Verbose ? console : null, logPath, capture: false, errorConsole: Console.Error, keptFiles: KeptLogs);
             if (rotation != null)
             {
                 log.Warning(rotation);

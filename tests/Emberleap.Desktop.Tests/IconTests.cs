@@ -15,25 +15,36 @@ public sealed class IconTests
     [Fact]
     public void The_committed_icon_files_show_the_icon_the_game_draws()
     {
-        var expected = IconFiles.All();
         if (Environment.GetEnvironmentVariable("EMBERLEAP_UPDATE_ICONS") == "1")
         {
             Directory.CreateDirectory(Folder);
-            foreach (var (name, data) in expected)
+            foreach (var (name, data) in IconFiles.All())
             {
                 File.WriteAllBytes(Path.Combine(Folder, name), data);
             }
         }
 
-        Assert.Equal(expected.Keys.Order(StringComparer.Ordinal), Directory.GetFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var expectedNames = GameIcon.LinuxSizes.Select(size => $"emberleap-{size}.png").Append("emberleap.ico").Append("emberleap.icns");
+        Assert.Equal(expectedNames.Order(StringComparer.Ordinal), Directory.GetFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var pngs = new Dictionary<int, PngImage>();
         foreach (int size in GameIcon.LinuxSizes)
         {
-            var image = PngImage.Load(Path.Combine(Folder, $"emberleap-{size}.png"));
-            AssertSamePicture(size, GameIcon.Rgba(size), image);
+            pngs[size] = PngImage.Load(Path.Combine(Folder, $"emberleap-{size}.png"));
+            AssertSamePicture($"emberleap-{size}.png", GameIcon.Rgba(size), pngs[size]);
         }
 
-        Assert.Equal(GameIcon.WindowsSizes, IcoImages(File.ReadAllBytes(Path.Combine(Folder, "emberleap.ico"))).Select(i => i.Width));
-        Assert.Equal([16, 32, 64, 128, 256, 512, 1024], IcnsImages(File.ReadAllBytes(Path.Combine(Folder, "emberleap.icns"))).Select(i => i.Width));
+        // The Windows and macOS containers hold the same pictures as the PNGs of their sizes.
+        var ico = IcoImages(File.ReadAllBytes(Path.Combine(Folder, "emberleap.ico"))).ToList();
+        Assert.Equal(GameIcon.WindowsSizes, ico.Select(i => i.Width));
+        var icns = IcnsImages(File.ReadAllBytes(Path.Combine(Folder, "emberleap.icns"))).ToList();
+        Assert.Equal([16, 32, 64, 128, 256, 512, 1024], icns.Select(i => i.Width));
+        foreach (var (container, image) in ico.Select(i => ("emberleap.ico", i)).Concat(icns.Select(i => ("emberleap.icns", i))))
+        {
+            if (pngs.TryGetValue(image.Width, out var png))
+            {
+                AssertSamePicture($"{container} at {image.Width}", png.Rgba, image);
+            }
+        }
     }
 
     [Fact]
@@ -51,15 +62,15 @@ public sealed class IconTests
         Assert.True(Luminance(core) > 4 * Luminance(basalt), $"core {core}, basalt {basalt}");
     }
 
-    private static void AssertSamePicture(int size, byte[] drawn, PngImage file)
+    private static void AssertSamePicture(string name, byte[] drawn, PngImage file)
     {
-        Assert.Equal((size, size), (file.Width, file.Height));
+        Assert.Equal(drawn.Length, file.Rgba.Length);
         for (int i = 0; i < drawn.Length; i++)
         {
             if (Math.Abs(drawn[i] - file.Rgba[i]) > 1)
             {
                 int pixel = i / 4;
-                Assert.Fail($"emberleap-{size}.png differs from the drawn icon at ({pixel % size}, {pixel / size}); write the files again (see the class summary)");
+                Assert.Fail($"{name} differs from the drawn icon at ({pixel % file.Width}, {pixel / file.Width}); write the files again (see the class summary)");
             }
         }
     }

@@ -85,6 +85,20 @@ public sealed class ProgramTests : IDisposable
         Assert.True(bytes.GetProperty("median").GetDouble() <= bytes.GetProperty("p99").GetDouble());
         Assert.True(File.Exists(Path.Combine(folder, "log.txt")));
         Assert.True(File.Exists(Path.Combine(folder, "save.db")) || Directory.GetFiles(folder, "*.db").Length > 0);
+
+        // The console stays quiet: the session's informational lines are in the log file only.
+        Assert.DoesNotContain("Emberleap starting", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Emberleap starting", File.ReadAllText(Path.Combine(folder, "log.txt")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Verbose_prints_the_logs_informational_lines_on_standard_output_too()
+    {
+        var run = ProgramRun.Start(NoDisplay, "--headless", "--verbose", "--frames", "5", "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("Emberleap starting (headless)", run.Output, StringComparison.Ordinal);
+        Assert.Contains("Emberleap stopped after 5 frames.", run.Output, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -155,7 +169,7 @@ public sealed class ProgramTests : IDisposable
     public void A_killed_game_leaves_no_hold_on_its_folder()
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in new[] { ProgramRun.ProgramPath, "--headless", "--autoplay", "--data-dir", folder })
+        foreach (var argument in new[] { ProgramRun.ProgramPath, "--headless", "--verbose", "--autoplay", "--data-dir", folder })
         {
             start.ArgumentList.Add(argument);
         }
@@ -175,7 +189,7 @@ public sealed class ProgramTests : IDisposable
             game.Start();
             game.BeginOutputReadLine();
             game.BeginErrorReadLine();
-            started.Wait(ProgramRun.Timeout, TestContext.Current.CancellationToken);
+            Assert.True(started.Wait(ProgramRun.Timeout, TestContext.Current.CancellationToken), "the game never said it started");
 
             Assert.True(Held(folder), "the running game does not hold its folder");
             game.Kill();

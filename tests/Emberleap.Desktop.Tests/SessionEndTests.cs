@@ -20,7 +20,7 @@ public sealed class SessionEndTests : IDisposable
             store.SetInt("highscore", 500);
         }
 
-        var run = ProgramRun.Start(NoDisplay, "--headless", "--autoplay", "--runs", "2", "--seed", "3", "--report", "-", "--data-dir", folder);
+        var run = ProgramRun.Start(NoDisplay, "--headless", "--verbose", "--autoplay", "--runs", "2", "--seed", "3", "--report", "-", "--data-dir", folder);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         using var json = JsonDocument.Parse(run.Output);

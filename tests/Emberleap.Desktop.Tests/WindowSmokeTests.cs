@@ -24,6 +24,13 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(window.GetProperty("firstFrame").GetProperty("shownAfterStartMs").GetDouble() > 0);
         Assert.True(window.GetProperty("intervalMs").GetProperty("median").GetDouble() > 10, "frames are paced near 60 Hz");
         Assert.Equal(window.GetProperty("longFrameCount").GetInt32(), window.GetProperty("longFrames").GetArrayLength());
+
+        // A player's console: at most a few lines (here, without a sound device, its one warning),
+        // nothing of the window or sound libraries' own chatter, which goes to the log or nowhere.
+        var printed = (run.Output + run.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(printed.Length <= 5, $"{printed.Length} lines on the console:\n{string.Join('\n', printed)}");
+        Assert.DoesNotContain("ALSA lib", run.Error, StringComparison.Ordinal);
+        Assert.Contains("[raylib] INFO:", File.ReadAllText(Path.Combine(folder, "data", "log.txt")), StringComparison.Ordinal);
     }
 
     [Fact]

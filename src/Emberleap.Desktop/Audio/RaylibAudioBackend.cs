@@ -70,6 +70,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(bank);
+        Hosting.NativeLogs.QuietSoundProbing();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

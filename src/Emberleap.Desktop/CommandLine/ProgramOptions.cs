@@ -63,6 +63,9 @@ public sealed record ProgramOptions
     /// <summary>Whether <c>--size</c> was given; without it the window reopens as the player left it.</summary>
     public bool SizeGiven { get; init; }
 
+    /// <summary>Whether the log's informational lines are printed on the console too, not only written to the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>
     /// Reads <paramref name="args"/>. Help goes to <paramref name="output"/> (exit 0); a bad command line
     /// gives one line on <paramref name="error"/> naming what is wrong (exit 1).
@@ -90,12 +93,13 @@ public sealed record ProgramOptions
         var quality = QualityOption();
         var replay = PathOption("--replay", "FILE", "Play the run recorded in FILE; with --headless, check it as fast as possible: exit 0 when it is reproduced, 1 naming the first frame that differs");
         var exportBest = PathOption("--export-best", "FILE", "Write the best run's recording from the save to FILE and exit");
+        var verbose = Flag("--verbose", "Print the log's informational lines on the console too (they always go to log.txt)");
 
         // A plain command rather than the root command: a fixed name in the usage line and no
         // directives the game does not document.
         var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
         {
-            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, capture, noAdverts, fullscreen, size, quality, replay, exportBest,
+            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, capture, noAdverts, fullscreen, size, quality, replay, exportBest, verbose,
         };
         var help = new HelpOption();
         if (help.Action is HelpAction helpAction)
@@ -183,6 +187,7 @@ public sealed record ProgramOptions
             Height = windowSize?.Height ?? DefaultHeight,
             Quality = result.GetValue(quality),
             SizeGiven = windowSize is not null,
+            Verbose = result.GetValue(verbose),
         });
     }
 

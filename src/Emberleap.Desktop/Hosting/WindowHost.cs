@@ -43,7 +43,7 @@ internal static class WindowHost
         session.WarmUp = CodeWarmer.StartForGame(drawing: true);
         engine.Preparation = session.WarmUp;
         var sounds = SoundBank.Synthesise(Sounds.Recipes);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Attach(engine.Log);
         // Without --size the window reopens where the player left it; --size and --fullscreen win.
         var stored = options.SizeGiven ? null : WindowPlacement.Read(engine.Store, ProgramOptions.MinWindowSide, ProgramOptions.MaxWindowSide);
         int width = stored?.Width ?? options.Width;
@@ -66,6 +66,7 @@ internal static class WindowHost
             return NoWindowExitCode;
         }
 
+        SetIcon();
         if (displayLost != null)
         {
             DisplayLoss.Watch(displayLost, displayLostCode);
@@ -102,6 +103,7 @@ internal static class WindowHost
                 width,
                 height,
                 false);
+            NativeLogs.StartDone();
             int code = Loop(session, renderer, ref placement);
             RememberPlacement(engine, placement);
             return code;
@@ -256,6 +258,15 @@ internal static class WindowHost
     }
 
     /// <summary>Logs the OpenGL renderer and stores whether it is a software one, for the quality the next start picks.</summary>
+    /// <summary>The game's own icon on the window, its task bar entry and its switcher tile.</summary>
+    private static void SetIcon()
+    {
+        var png = Branding.IconFiles.Png(Branding.GameIcon.WindowSize);
+        var image = Raylib.LoadImageFromMemory(".png", png);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
     private static void RememberRenderer(Platform.Engine engine)
     {
         var renderer = GraphicsQualityChoice.RendererOfCurrentContext();
