@@ -31,7 +31,7 @@ public sealed class SessionEndTests : IDisposable
         Assert.Contains("Emberleap starting", run.Error, StringComparison.Ordinal);
 
         // The system's own link to standard output is written through, not replaced; the log's lines share it.
-        var linked = ProgramRun.Start(NoDisplay, "--headless", "--frames", "30", "--report", "/dev/stdout", "--data-dir", folder);
+        var linked = ProgramRun.Start(NoDisplay, "--headless", "--verbose", "--frames", "30", "--report", "/dev/stdout", "--data-dir", folder);
         Assert.True(linked.ExitCode == 0, linked.ToString());
         int start = linked.Output.IndexOf("\n{", StringComparison.Ordinal);
         string report = linked.Output[start..(linked.Output.IndexOf("\n}", start, StringComparison.Ordinal) + 2)];

@@ -34,10 +34,13 @@ internal sealed class RunningGame : IDisposable
         }
     }
 
-    /// <summary>Starts <c>dotnet Emberleap.Desktop.dll args</c>; <paramref name="environment"/> entries set to null are removed.</summary>
+    /// <summary>
+    /// Starts <c>dotnet Emberleap.Desktop.dll --verbose args</c> (the test follows the game by its
+    /// informational lines, which only --verbose prints); <paramref name="environment"/> entries set to null are removed.
+    /// </summary>
     public static RunningGame Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
-        var start = ProgramRun.StartInfo(ProgramRun.ProgramPath, environment, args);
+        var start = ProgramRun.StartInfo(ProgramRun.ProgramPath, environment, ["--verbose", .. args]);
         var game = new RunningGame(new Process { StartInfo = start });
         game.process.OutputDataReceived += (_, line) => Append(game.output, line.Data);
         game.process.ErrorDataReceived += (_, line) => Append(game.error, line.Data);
