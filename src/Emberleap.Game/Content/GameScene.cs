@@ -120,8 +120,53 @@ public static class GameScene
             Dust = Burst(player.Transform, "LandingDust", feet, RunTuning.DustStart, RunTuning.DustEnd, speed: 1.6f, spread: 80f, gravity: -0.05f, lifetime: 0.55f, size: (0.25f, 0.6f)),
             Embers = Burst(player.Transform, "DeathEmbers", feet + new Vector3(0, 0.6f, 0), RunTuning.EmberStart, RunTuning.EmberEnd, speed: 4.5f, spread: 55f, gravity: 0.35f, lifetime: 1.3f, size: (0.16f, 0.03f)),
         });
+        AddDrift(player.Transform);
         player.Add(new BlobShadow { Size = LevelTuning.PlayerShadowSize, FadeHeight = LevelTuning.ShadowFadeHeight, Material = LevelTuning.ShadowMaterial });
         return player;
+    }
+
+    /// <summary>
+    /// Ash falling slowly and sparks rising through the air ahead of the runner, between the camera and
+    /// the far wall, emitted as it goes and left behind in the world as it runs on.
+    /// </summary>
+    private static void AddDrift(Transform player)
+    {
+        var ash = new SceneObject("DriftingAsh", player);
+        ash.Transform.LocalPosition = RunTuning.DriftCentre;
+        ash.Add(new ParticleEmitter
+        {
+            Loop = true,
+            Rate = 36f,
+            BurstCount = 0f,
+            MaxParticles = 200,
+            Lifetime = 5f,
+            StartSpeed = 0.35f,
+            Spread = 180f,
+            GravityFactor = 0.015f,
+            StartRadius = RunTuning.DriftRadius,
+            StartSize = 0.14f,
+            EndSize = 0.08f,
+            StartColor = RunTuning.AshStart,
+            EndColor = RunTuning.AshStart.WithAlpha(0f),
+        });
+        var sparks = new SceneObject("DriftingSparks", player);
+        sparks.Transform.LocalPosition = RunTuning.DriftCentre - new Vector3(0f, 2f, 0f);
+        sparks.Add(new ParticleEmitter
+        {
+            Loop = true,
+            Rate = 7f,
+            BurstCount = 0f,
+            MaxParticles = 32,
+            Lifetime = 2.6f,
+            StartSpeed = 1.1f,
+            Spread = 40f,
+            GravityFactor = -0.04f,
+            StartRadius = RunTuning.DriftRadius,
+            StartSize = 0.12f,
+            EndSize = 0.03f,
+            StartColor = RunTuning.EmberStart,
+            EndColor = RunTuning.EmberEnd,
+        });
     }
 
     /// <summary>A burst of particles the character sends out on cue (a landing, a death), standing at <paramref name="at"/> on the player.</summary>

@@ -103,5 +103,13 @@ public static class RunTuning
     public static readonly Color DustStart = new(0.85f, 0.76f, 0.62f, 0.55f);
     public static readonly Color DustEnd = new(0.7f, 0.62f, 0.52f, 0f);
     public static readonly Color EmberStart = new(1f, 0.72f, 0.25f, 1f);
+
+    /// <summary>
+    /// Where the drifting ash and sparks start, in the runner's own frame (its forward is +z): ahead of it and
+    /// towards the far wall, so they cross the view; and how far round that point they may start.
+    /// </summary>
+    public static readonly Vector3 DriftCentre = new(-3f, 3f, 8f);
+    public const float DriftRadius = 7f;
+    public static readonly Color AshStart = new(0.62f, 0.56f, 0.56f, 0.55f);
     public static readonly Color EmberEnd = new(0.9f, 0.15f, 0.05f, 0f);
 }
