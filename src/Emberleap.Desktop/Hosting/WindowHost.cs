@@ -5,6 +5,7 @@ using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Rendering;
 using Emberleap.Desktop.Sound;
 using Emberleap.Game.Content;
+using Emberleap.Game.Replays;
 using Raylib_cs;
 
 namespace Emberleap.Desktop.Hosting;
@@ -153,6 +154,7 @@ internal static class WindowHost
         long last = Stopwatch.GetTimestamp();
         bool first = true;
         float afterReplay = 0;
+        WatchedRun? watching = null;
 
         // The loop keeps the frame's time itself rather than leaving it to the buffer swap, so the
         // wait is measured apart from the drawing.
@@ -195,6 +197,27 @@ internal static class WindowHost
                 screenshotTaken = true;
             }
 
+            float seconds = first ? 1f / targetFps : (float)((frameStart - last) / (double)Stopwatch.Frequency);
+            last = frameStart;
+            first = false;
+            placement = Track(placement);
+
+            // A watched best run takes the window until it has been lost and seen, or Escape; the
+            // player's own game waits, unstepped, on the statistics screen.
+            if (watching != null)
+            {
+                UpdateViewport(watching.Engine);
+                if (input.WasPressed(KeyboardKey.Escape) || input.WasPressed(KeyboardKey.Backspace) || !watching.Step(seconds))
+                {
+                    renderer.Note = null;
+                    watching.Dispose();
+                    watching = null;
+                }
+
+                FramePacer.WaitUntil(frameStart + (Stopwatch.Frequency / targetFps));
+                continue;
+            }
+
             // A replay takes no presses from the player: one would start or steer a run the recording never played.
             if (session.Replay == null)
             {
@@ -202,10 +225,6 @@ internal static class WindowHost
             }
 
             UpdateViewport(engine);
-            placement = Track(placement);
-            float seconds = first ? 1f / targetFps : (float)((frameStart - last) / (double)Stopwatch.Frequency);
-            last = frameStart;
-            first = false;
             if (session.Replay is { } replay)
             {
                 if (replay.TryPrepareFrame(engine, out float recorded))
@@ -219,6 +238,7 @@ internal static class WindowHost
             }
             session.Step(seconds);
             PlayRumble(engine);
+            watching = TakeBestRunRequests(session, renderer) ?? watching;
             if (session.LimitReached)
             {
                 break;
@@ -247,6 +267,40 @@ internal static class WindowHost
         }
 
         return screenshotFailed ? 1 : 0;
+    }
+
+    /// <summary>
+    /// What the statistics screen asked of the best run during the frame: a file of it in the data
+    /// folder (written whole or not at all; the button says how it went), or a watched run.
+    /// </summary>
+    private static WatchedRun? TakeBestRunRequests(GameSession session, FrameRenderer renderer)
+    {
+        var engine = session.Engine;
+        using var scope = engine.Enter();
+        if (RunRecorder.Instance is not { } recorder)
+        {
+            return null;
+        }
+
+        if (recorder.TakeExportRequest() is { } bytes)
+        {
+            string path = Path.Combine(session.DataFolder, $"best-run-{DateTime.UtcNow:yyyyMMdd-HHmmss}.run");
+            try
+            {
+                OutputFile.Write(path, bytes);
+                recorder.LastExport = ExportOutcome.Written;
+                engine.Log.Info($"The best run is written to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                recorder.LastExport = ExportOutcome.Failed;
+                engine.Log.Error($"Cannot write the best run to '{path}': {e.Message}");
+            }
+        }
+
+        return recorder.TakeWatchRequest() is { } best
+            ? WatchedRun.Start(session.Options, session.DataFolder, best, renderer, engine.Viewport.Quality)
+            : null;
     }
 
     private static void PlayRumble(Platform.Engine engine)

@@ -36,6 +36,9 @@ internal sealed class FrameRenderer : IDisposable
 
     public SceneRenderer Scene => scene;
 
+    /// <summary>A line shown in a pill at the bottom of the window over everything (how to leave a watched run), or null.</summary>
+    public string? Note { get; set; }
+
     public TextDrawer Text => text;
 
     /// <summary>Has a thumbnail drawn, at the next frame, of every template in the resource folder, ahead of any image asking for it.</summary>
@@ -125,7 +128,24 @@ internal sealed class FrameRenderer : IDisposable
         interfaceRenderer.Draw(engine, width, height);
         advertCard.Draw(adverts, width, height);
         saveProblem.Draw(engine.Store, width, height);
+        DrawNote(width, height);
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private void DrawNote(int width, int height)
+    {
+        if (Note == null)
+        {
+            return;
+        }
+
+        // On the 1080-pixel-high reference the interface is laid out on.
+        float scale = height / 1080f;
+        float pillWidth = 900 * scale;
+        float pillHeight = 64 * scale;
+        var pill = new Rectangle((width - pillWidth) / 2, height - pillHeight - (36 * scale), pillWidth, pillHeight);
+        Raylib.DrawRectangleRounded(pill, 0.5f, 8, new Raylib_cs.Color(36, 24, 38, 220));
+        text.DrawInBox(Note, pill.X, pill.Y, pill.Width, pill.Height, 30 * scale, false, 0, new Raylib_cs.Color(255, 240, 230, 255));
     }
 
     /// <summary>Writes what has been drawn so far (the frame about to be shown) to a PNG; a failure is kept in <see cref="LastCaptureProblem"/>.</summary>

@@ -41,6 +41,8 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     private int? seedForNextRun;
     private RunRecording? best;
     private bool bestRead;
+    private bool watchRequested;
+    private bool exportRequested;
 
     /// <summary>Raised once per finished run with its recording, which is reused for the next run: copy what must be kept.</summary>
     public event Action<RunRecording>? OnRunRecorded;
@@ -67,6 +69,35 @@ public sealed class RunRecorder : Singleton<RunRecorder>
 
             return best;
         }
+    }
+
+    /// <summary>How the last export the player asked for went; the program sets it once it has written the file, or failed to.</summary>
+    public ExportOutcome LastExport { get; set; }
+
+    /// <summary>The player asks to watch the best run: the program plays it back in an engine of its own.</summary>
+    public void RequestWatch() => watchRequested = BestRun != null;
+
+    /// <summary>The player asks for the best run in a file; the program writes it and sets <see cref="LastExport"/>.</summary>
+    public void RequestExport()
+    {
+        exportRequested = BestRun != null;
+        LastExport = ExportOutcome.None;
+    }
+
+    /// <summary>The best run to watch, once per request; null when none is asked for.</summary>
+    public RunRecording? TakeWatchRequest()
+    {
+        bool asked = watchRequested;
+        watchRequested = false;
+        return asked ? BestRun : null;
+    }
+
+    /// <summary>The best run's file bytes to write, once per request; null when none is asked for.</summary>
+    public byte[]? TakeExportRequest()
+    {
+        bool asked = exportRequested;
+        exportRequested = false;
+        return asked ? Store.GetRecord(BestRunRecord) : null;
     }
 
     /// <summary>The next run's scene takes <paramref name="seed"/> instead of a drawn one (a daily course).</summary>

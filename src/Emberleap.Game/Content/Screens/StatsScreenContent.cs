@@ -6,10 +6,10 @@ using static Emberleap.Game.Content.Screens.ScreenParts;
 
 namespace Emberleap.Game.Content.Screens;
 
-/// <summary>The statistics card: scores, coins, how far each upgrade has come, and today's daily course.</summary>
+/// <summary>The statistics card: scores, coins, how far each upgrade has come, today's daily course, and the best run to watch or export.</summary>
 internal static class StatsScreenContent
 {
-    private static readonly Vector2 CardSize = new(1000, 920);
+    private static readonly Vector2 CardSize = new(1000, 1060);
     private static readonly Vector2 FigureSize = new(860, 76);
     private const float FigureGap = 10;
 
@@ -33,6 +33,11 @@ internal static class StatsScreenContent
             DailyToday = FigureRow(card, "DailyToday", "Daily best / tries", new Vector2(0, Row(6)), FigureSize),
         });
 
+        // The best run's two buttons side by side under the figures, above the way back.
+        float buttonsY = Row(6) - (FigureSize.Y / 2) - InterfaceStyle.Gap - (InterfaceStyle.PanelButtonSize.Y / 2);
+        float buttonsX = (InterfaceStyle.PanelButtonSize.X / 2) + (InterfaceStyle.Gap / 2);
+        screen.WatchButton = Button(card, "WatchButton", "Watch best run", Centre, new Vector2(-buttonsX, buttonsY), InterfaceStyle.PanelButtonSize);
+        screen.ExportButton = Button(card, "ExportButton", "Export best run", Centre, new Vector2(buttonsX, buttonsY), InterfaceStyle.PanelButtonSize);
         screen.MenuButton = CardBackButton(screen, card, "MenuButton", "Menu");
         return screen;
     }

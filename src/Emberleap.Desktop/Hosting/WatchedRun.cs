@@ -1,0 +1,92 @@
+using Emberleap.Desktop.CommandLine;
+using Emberleap.Desktop.Rendering;
+using Emberleap.Game.Replays;
+using Emberleap.Platform.Diagnostics;
+using Emberleap.Platform.Storage;
+
+namespace Emberleap.Desktop.Hosting;
+
+/// <summary>
+/// The best run played back in the window: an engine of its own with the game's real scenes and a
+/// store in memory, so watching saves nothing, shows no advert and moves no achievement. The
+/// window steps it with the recorded frames while the player's own game waits where it was.
+/// </summary>
+internal sealed class WatchedRun : IDisposable
+{
+    /// <summary>What the window shows while a run is watched.</summary>
+    public const string Note = "Watching the best run  ·  Esc to go back";
+
+    /// <summary>The recorded menu is skipped up to this many frames before the run starts, so watching begins just before Play.</summary>
+    public const int LeadFrames = 45;
+
+    /// <summary>Skipped frames stepped per shown frame, undrawn: the menu goes by in a moment without stalling the window.</summary>
+    public const int SkipPerFrame = 60;
+
+    private readonly GameSession session;
+    private readonly Action draw;
+    private readonly RunReplay replay;
+    private float afterEnd;
+
+    private WatchedRun(GameSession session, RunReplay replay, Action draw)
+    {
+        this.session = session;
+        this.replay = replay;
+        this.draw = draw;
+    }
+
+    public Platform.Engine Engine => session.Engine;
+
+    public static WatchedRun Start(ProgramOptions options, string dataFolder, RunRecording recording, FrameRenderer renderer, Platform.Rendering.GraphicsQuality quality)
+    {
+        var replay = new RunReplay(recording);
+        var store = new MemoryKeyValueStore();
+        replay.PrepareStore(store);
+
+        // The intro was seen already: a development run's engine goes straight to the course. No
+        // input ever reaches it, so the development keys do nothing.
+        var watching = options with { Autoplay = false, Expert = false, Dev = true, NoAdverts = true, Runs = null, Frames = null };
+        var log = new EngineLog(console: null, capture: false, errorConsole: Console.Error);
+        var session = GameSession.Create(watching, dataFolder, log, store, replay: replay);
+        session.Engine.Viewport.Quality = quality;
+        void Draw() => renderer.DrawFrame(session.Engine);
+        session.Engine.Draw = Draw;
+        renderer.Note = Note;
+        session.Start();
+        return new WatchedRun(session, replay, Draw);
+    }
+
+    /// <summary>One frame of the watched run: a recorded one once the run's scene stands. False once the run has been lost and seen.</summary>
+    public bool Step(float realSeconds)
+    {
+        // The wait on the recorded menu (the player took in the menu, visited the shop) is not worth watching.
+        int start = replay.Recording.StartFrame;
+        session.Engine.Draw = null;
+        for (int skipped = 0; skipped < SkipPerFrame && replay.HasBegun && replay.NextFrame < start - LeadFrames; skipped++)
+        {
+            if (replay.TryPrepareFrame(session.Engine, out float skippedSeconds))
+            {
+                session.Step(skippedSeconds);
+            }
+        }
+
+        session.Engine.Draw = draw;
+        float seconds = realSeconds;
+        if (replay.TryPrepareFrame(session.Engine, out float recorded))
+        {
+            seconds = recorded;
+        }
+        else if (replay.IsOver && (afterEnd += realSeconds) > WindowHost.ReplayEndSeconds)
+        {
+            return false;
+        }
+
+        session.Step(seconds);
+        return true;
+    }
+
+    public void Dispose()
+    {
+        session.Engine.Draw = null;
+        session.Dispose();
+    }
+}
