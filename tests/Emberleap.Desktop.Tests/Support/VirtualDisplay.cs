@@ -32,41 +32,35 @@ internal sealed class VirtualDisplay : IDisposable
             return;
         }
 
-        for (int n = (ownServer ? 200 : 90) + (Environment.ProcessId % 50); n < 400; n++)
+        // Xvfb picks a free display number itself and writes it when it is ready: choosing one here
+        // by its lock file races with every other test (or test run) starting a server at once,
+        // and a test could end up on another's server and lose it when that test ends.
+        var start = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x720x24 -nolisten tcp")
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var ready = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        server = Process.Start(start)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.OutputDataReceived += (_, line) =>
+        {
+            if (!string.IsNullOrWhiteSpace(line.Data))
             {
-                continue;
+                ready.TrySetResult(line.Data.Trim());
             }
-
-            var start = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x720x24 -nolisten tcp")
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            server = Process.Start(start)!;
-            server.ErrorDataReceived += (_, _) => { };
-            server.OutputDataReceived += (_, _) => { };
-            server.BeginErrorReadLine();
-            server.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(15);
-            while (DateTime.UtcNow < deadline && !server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Thread.Sleep(50);
-            }
-
-            if (!server.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
-            {
-                Name = $":{n}";
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
-                return;
-            }
-
-            server.Dispose();
-            server = null;
+        };
+        server.BeginErrorReadLine();
+        server.BeginOutputReadLine();
+        if (ready.Task.Wait(TimeSpan.FromSeconds(15)) && !server.HasExited)
+        {
+            Name = ":" + ready.Task.Result;
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
+            return;
         }
 
+        Dispose();
         Problem = "no display: Xvfb did not start";
     }
 
