@@ -21,7 +21,12 @@ public sealed class WindowSmokeTests : IDisposable
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(report));
         var window = json.RootElement.GetProperty("window");
         Assert.Equal(179, window.GetProperty("frames").GetInt32());
-        Assert.True(window.GetProperty("firstFrame").GetProperty("shownAfterStartMs").GetDouble() > 0);
+        double shown = window.GetProperty("firstFrame").GetProperty("shownAfterStartMs").GetDouble();
+        Assert.True(shown > 0);
+
+        // The built-in player presses during the intro, so its first run starts within the 180 frames on most machines.
+        var firstRun = window.GetProperty("firstRunStartMs");
+        Assert.True(firstRun.ValueKind == System.Text.Json.JsonValueKind.Null || firstRun.GetDouble() > shown, firstRun.ToString());
         Assert.True(window.GetProperty("intervalMs").GetProperty("median").GetDouble() > 10, "frames are paced near 60 Hz");
         Assert.Equal(window.GetProperty("longFrameCount").GetInt32(), window.GetProperty("longFrames").GetArrayLength());
 

@@ -56,6 +56,24 @@ public sealed class FrameTimeline
     /// <summary>How long after the process started the first frame had been drawn and shown, in milliseconds (0 before).</summary>
     public double FirstFrameShownAfterStartMs { get; private set; }
 
+    /// <summary>How long after the process started the first run began, in milliseconds; null before it has.</summary>
+    public double? FirstRunStartMs { get; private set; }
+
+    /// <summary>Notes the start of the session's first run; later calls change nothing.</summary>
+    public void MarkFirstRunStart()
+    {
+        if (FirstRunStartMs == null)
+        {
+            FirstRunStartMs = SinceProcessStartMs();
+        }
+    }
+
+    private static double SinceProcessStartMs()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
+    }
+
     /// <summary>One finished frame: its whole length and the parts of it spent stepping, drawing and waiting.</summary>
     public void Record(double totalMs, double stepMs, double drawMs, double waitMs, double compileMs = 0)
     {
@@ -64,8 +82,7 @@ public sealed class FrameTimeline
         if (Frames == 1)
         {
             FirstFrame = frame;
-            using var process = System.Diagnostics.Process.GetCurrentProcess();
-            FirstFrameShownAfterStartMs = (DateTime.Now - process.StartTime).TotalMilliseconds;
+            FirstFrameShownAfterStartMs = SinceProcessStartMs();
             return;
         }
 

@@ -137,6 +137,14 @@ internal sealed class InputMapper
             }
         }
 
+        foreach (int raylibKey in pressed)
+        {
+            if (!IsNamed(raylibKey) && !IsWindowKey(raylibKey, altHeld))
+            {
+                input.QueueOtherKeyDown();
+            }
+        }
+
         foreach (var (key, raylibKey) in Keys)
         {
             if (altHeld && key == Key.Enter)
@@ -185,6 +193,29 @@ internal sealed class InputMapper
             input.QueueWheel(wheel * WheelNotchPixels);
         }
     }
+
+    private static bool IsNamed(int raylibKey)
+    {
+        foreach (var (_, named) in Keys)
+        {
+            if ((int)named == raylibKey)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The modifiers and the window's own keys (full screen, screenshot) are no press for the game.
+    private static bool IsWindowKey(int raylibKey, bool altHeld) => (KeyboardKey)raylibKey switch
+    {
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt or KeyboardKey.LeftShift or KeyboardKey.RightShift
+            or KeyboardKey.LeftControl or KeyboardKey.RightControl or KeyboardKey.LeftSuper or KeyboardKey.RightSuper
+            or KeyboardKey.F11 or KeyboardKey.F12 => true,
+        KeyboardKey.Enter => altHeld,
+        _ => false,
+    };
 
     // A key tapped within one frame is down and up in the same frame.
     private bool WentUp(KeyboardKey key) => Raylib.IsKeyReleased(key) || (pressed.Contains((int)key) && !Raylib.IsKeyDown(key));

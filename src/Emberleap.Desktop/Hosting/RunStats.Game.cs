@@ -53,6 +53,7 @@ public sealed partial class RunStats
         // Between frames: the counters read the single instances of the engine this listens to.
         using var running = connected?.Enter() ?? default;
         Jumps = game.Jumps;
+        RunsStarted = game.RunsStarted;
         CoinsCollected = level.CoinsCollected;
         JetpackFlights = level.JetpackFlights;
         RefreshEconomy();

@@ -12,6 +12,9 @@ public sealed partial class RunStats
 {
     public int Jumps;
 
+    /// <summary>Runs started.</summary>
+    public int RunsStarted;
+
     /// <summary>Finished runs; <c>--runs</c> stops the program when it reaches the limit.</summary>
     public int GameOvers;
 

@@ -109,6 +109,15 @@ public static class SessionReport
             json.WriteEndObject();
         }
 
+        if (window.FirstRunStartMs is { } firstRun)
+        {
+            json.WriteNumber("firstRunStartMs", Math.Round(firstRun, 1));
+        }
+        else
+        {
+            json.WriteNull("firstRunStartMs");
+        }
+
         WriteDurations(json, "intervalMs", window.Intervals, FrameTimeline.LongFrameMilliseconds, window.SlowFrameCount);
         WriteDurations(json, "stepMs", window.Steps, FrameTimeline.LongStepMilliseconds);
         WriteDurations(json, "drawMs", window.Draws, FrameTimeline.LongFrameMilliseconds);

@@ -237,6 +237,11 @@ internal static class WindowHost
                 }
             }
             session.Step(seconds);
+            if (session.Stats.RunsStarted > 0)
+            {
+                session.Timeline.MarkFirstRunStart();
+            }
+
             PlayRumble(engine);
             watching = TakeBestRunRequests(session, renderer) ?? watching;
             if (session.LimitReached)

@@ -26,6 +26,9 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Real seconds the Play button must have taken presses before it is clicked, as a person takes in the menu.</summary>
     public float MenuPressDelay = 0.6f;
 
+    /// <summary>Real seconds the intro is looked at before a press asks it to leave once the game is ready.</summary>
+    public float IntroPressDelay = 0.3f;
+
     /// <summary>Real seconds before Play is clicked again when a click did not start a run.</summary>
     public float MenuRetrySeconds = 2f;
 
@@ -61,6 +64,8 @@ public sealed partial class AutoPlayer : Component
     private float lastPlayClick = float.NegativeInfinity;
     private int runScoreLimit = int.MaxValue;
     private float lastPress = float.NegativeInfinity;
+    private float introSeenSince = -1;
+    private bool introPressed;
 
     /// <summary>Presses Play has made since the component started.</summary>
     public int PlayClicks { get; private set; }
@@ -106,6 +111,12 @@ public sealed partial class AutoPlayer : Component
         }
 
         var manager = GameManager.Instance;
+        if (manager is { CurrentGameState: GameManager.GameState.INTRO })
+        {
+            PressDuringIntro();
+            return;
+        }
+
         if (manager == null || manager.CurrentGameState != GameManager.GameState.RUNNING || !FindRun())
         {
             return;
@@ -119,6 +130,28 @@ public sealed partial class AutoPlayer : Component
         else if (!ClaimRewardFirst() && !VisitShop() && !VisitBetweenRuns())
         {
             PressPlayWhenReady();
+        }
+    }
+
+    /// <summary>Once, a moment after the intro shows: a person who came to play presses a key, and the intro leaves when the game is ready.</summary>
+    private void PressDuringIntro()
+    {
+        if (introPressed || primaryHeld)
+        {
+            return;
+        }
+
+        float now = Clock.UnscaledTime;
+        if (introSeenSince < 0)
+        {
+            introSeenSince = now;
+        }
+
+        if (now - introSeenSince >= IntroPressDelay)
+        {
+            introPressed = true;
+            Engine.Input.QueuePrimaryDown();
+            primaryHeld = true;
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class GameStatistics
 
     public int GameOvers { get; private set; }
 
+    /// <summary>Runs started (Play pressed and the run begun).</summary>
+    public int RunsStarted { get; private set; }
+
     /// <summary>The farthest true x (the world's origin included) the runner reached while moving; 0 before any run.</summary>
     public double FarthestX { get; private set; }
 
@@ -45,6 +48,7 @@ public sealed class GameStatistics
         PlayerMovement.OnJump += PlayerMovement_OnJump;
         PlayerMovement.OnMoveX += PlayerMovement_OnMoveX;
         GameManager.OnLoseGame += GameManager_OnLoseGame;
+        GameManager.OnStartGame += GameManager_OnStartGame;
     }
 
     public void Detach()
@@ -58,9 +62,12 @@ public sealed class GameStatistics
         PlayerMovement.OnJump -= PlayerMovement_OnJump;
         PlayerMovement.OnMoveX -= PlayerMovement_OnMoveX;
         GameManager.OnLoseGame -= GameManager_OnLoseGame;
+        GameManager.OnStartGame -= GameManager_OnStartGame;
     }
 
     private void PlayerMovement_OnJump() => Jumps++;
+
+    private void GameManager_OnStartGame() => RunsStarted++;
 
     private void PlayerMovement_OnMoveX(float newX) => FarthestX = Math.Max(FarthestX, Engine.Current.Origin.TrueX(newX));
 

@@ -2,13 +2,15 @@ using Emberleap.Game.Core;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Scenes;
 using Emberleap.Platform.Timing;
+using Emberleap.Platform.Tweening;
 
 namespace Emberleap.Game.Interface;
 
 /// <summary>
 /// The first screen of every program run: fades in the title, loads the scene "game" behind it
 /// with activation held, stays for at least the game manager's intro time, then lets the scene
-/// activate and closes itself.
+/// activate and closes itself. A press of any key, button or pad button cuts both waits short:
+/// the title stops fading and the intro leaves as soon as the scene is ready.
 /// </summary>
 public sealed class IntroScreen : TweenContainer
 {
@@ -17,6 +19,12 @@ public sealed class IntroScreen : TweenContainer
 
     private Action? onTextFadedIn;
     private Func<bool>? isPrepared;
+    private Tween? textFade;
+    private bool loading;
+    private bool holding;
+
+    /// <summary>A press during the intro asked it to leave as soon as the scene "game" is ready.</summary>
+    public bool SkipRequested { get; private set; }
 
     /// <summary>The load of "game" that the intro started; null before that.</summary>
     public SceneLoad? ao { get; private set; }
@@ -24,6 +32,28 @@ public sealed class IntroScreen : TweenContainer
     protected override void OnActivate() => OnOpen += IntroScreen_OnOpen;
 
     protected override void OnDeactivate() => OnOpen -= IntroScreen_OnOpen;
+
+    protected override void OnFrame()
+    {
+        if (SkipRequested || !Engine.Input.AnyPressWentDown)
+        {
+            return;
+        }
+
+        SkipRequested = true;
+        if (holding && ao != null)
+        {
+            // The scene is ready and only the minimum time is left: the hold's routine gives way to the leaving.
+            holding = false;
+            StopAllRoutines();
+            StartRoutine(Leave(ao));
+        }
+        else if (!loading && textFade is { IsActive: true } fade)
+        {
+            // Still fading the title in: it shows in full now, and the load starts at once.
+            fade.Kill(complete: true);
+        }
+    }
 
     private void IntroScreen_OnOpen()
     {
@@ -35,11 +65,12 @@ public sealed class IntroScreen : TweenContainer
 
         Text.Color = Text.Color.WithAlpha(0);
         onTextFadedIn ??= TextFadedIn;
-        Text.TweenAlpha(1, 1).OnComplete(onTextFadedIn);
+        textFade = Text.TweenAlpha(1, 1).OnComplete(onTextFadedIn);
     }
 
     private void TextFadedIn()
     {
+        textFade = null;
         var gameManager = GameManager.Instance;
         if (gameManager == null)
         {
@@ -88,6 +119,7 @@ public sealed class IntroScreen : TweenContainer
     {
         var gameManager = GameManager.Instance!;
         float start = Clock.Time;
+        loading = true;
         var load = gameManager.LoadGame(false);
         ao = load;
 
@@ -98,11 +130,24 @@ public sealed class IntroScreen : TweenContainer
         }
 
         float remaining = gameManager.IntroSeconds - (Clock.Time - start);
-        if (remaining > 0)
+        if (remaining > 0 && !SkipRequested)
         {
+            holding = true;
             yield return Wait.ForSeconds(remaining);
+            holding = false;
         }
 
+        if (!Engine.IsPrepared)
+        {
+            yield return WaitForPreparation();
+        }
+
+        load.AllowActivation = true;
+        Close();
+    }
+
+    private IEnumerator<Wait?> Leave(SceneLoad load)
+    {
         if (!Engine.IsPrepared)
         {
             yield return WaitForPreparation();

@@ -21,6 +21,7 @@ public sealed class InputState
     private bool queuedPrimaryUp;
     private Vector2 queuedPointerPosition;
     private bool queuedFocusLost;
+    private bool queuedOtherKeyDown;
 
     /// <summary>Where the pointer is, in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -36,6 +37,12 @@ public sealed class InputState
     public bool PrimaryWentDown { get; private set; }
 
     public bool PrimaryWentUp { get; private set; }
+
+    /// <summary>
+    /// Any press at all went down this frame: the pointer, a primary press, a key the engine
+    /// names (the window's own F11 and F12 aside) or one it does not. For "press any key" moments.
+    /// </summary>
+    public bool AnyPressWentDown { get; private set; }
 
     /// <summary>The window stopped being the one the player types into this frame.</summary>
     public bool FocusLost { get; private set; }
@@ -72,6 +79,9 @@ public sealed class InputState
 
     public void QueueKeyUp(Key key) => queuedKeyUp[(int)key] = true;
 
+    /// <summary>A key the engine has no name for went down; it counts only for <see cref="AnyPressWentDown"/>.</summary>
+    public void QueueOtherKeyDown() => queuedOtherKeyDown = true;
+
     public void QueueWheel(float delta) => QueuedWheel += delta;
 
     public void QueueFocusLost() => queuedFocusLost = true;
@@ -98,10 +108,12 @@ public sealed class InputState
         queuedFocusLost = false;
         WheelDelta = QueuedWheel;
         QueuedWheel = 0;
-        queuedPointerDown = queuedPointerUp = queuedPrimaryDown = queuedPrimaryUp = false;
+        bool any = PrimaryWentDown || queuedOtherKeyDown;
+        queuedPointerDown = queuedPointerUp = queuedPrimaryDown = queuedPrimaryUp = queuedOtherKeyDown = false;
         for (int i = 0; i < KeyCount; i++)
         {
             keysWentDown[i] = queuedKeyDown[i];
+            any |= queuedKeyDown[i] && i != (int)Key.F11 && i != (int)Key.F12;
             if (queuedKeyDown[i])
             {
                 keysHeld[i] = true;
@@ -114,5 +126,7 @@ public sealed class InputState
 
             queuedKeyDown[i] = queuedKeyUp[i] = false;
         }
+
+        AnyPressWentDown = any;
     }
 }

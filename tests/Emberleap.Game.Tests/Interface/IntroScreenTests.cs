@@ -131,4 +131,41 @@ public class IntroScreenTests
         Assert.Equal(GameState.RUNNING, GameManager.Instance.CurrentGameState);
         Assert.True(game.Game.RunUntil(() => !intro.SceneObject.ActiveSelf, 120));
     }
+
+    /// <summary>A press during the title's fade or during the hold: the intro leaves once the load is ready, not at its minimum time.</summary>
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(1.6f)]
+    public void A_press_during_the_intro_lets_the_game_activate_as_soon_as_the_load_is_ready(float pressAt)
+    {
+        using var game = Boot();
+        var intro = Intro(game);
+        var input = game.Game.Engine.Input;
+        game.Game.Step();
+        game.Game.RunSeconds(pressAt);
+        Assert.False(intro.ao is { AllowActivation: true });
+
+        input.QueueOtherKeyDown();
+        game.Game.Step();
+        Assert.True(intro.SkipRequested);
+        Assert.Equal(1f, intro.Text!.Color.A);
+        Assert.True(game.Game.RunUntil(() => intro.ao is { AllowActivation: true }, 120));
+        Assert.True(intro.ao!.Progress >= 0.9f, "the scene is ready before it may activate");
+
+        game.WaitFor(game.Menu, 120);
+        Assert.True(game.Game.Engine.Clock.Time < pressAt + 1.5f, $"left at {game.Game.Engine.Clock.Time} s after a press at {pressAt} s");
+    }
+
+    [Fact]
+    public void The_window_keys_do_not_skip_the_intro()
+    {
+        using var game = Boot();
+        var intro = Intro(game);
+        game.Game.Step();
+        game.Game.Engine.Input.QueueKeyDown(Emberleap.Platform.Input.Key.F11);
+        game.Game.Step();
+        Assert.False(intro.SkipRequested);
+        game.Game.RunSeconds(2.5f);
+        Assert.Equal(GameState.INTRO, GameManager.Instance!.CurrentGameState);
+    }
 }
