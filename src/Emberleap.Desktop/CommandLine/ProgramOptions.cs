@@ -45,6 +45,9 @@ public sealed record ProgramOptions
     public string? ReportPath { get; init; }
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The moment <see cref="ScreenshotPath"/> is taken at instead of the last frame; null for the last frame.</summary>
+    public ScreenshotMoment? ScreenshotOn { get; init; }
+
     /// <summary>A run recording to play instead of playing; with <see cref="Headless"/>, to check as fast as it goes.</summary>
     public string? ReplayPath { get; init; }
 
@@ -86,6 +89,7 @@ public sealed record ProgramOptions
         var seed = SeedOption();
         var report = PathOption("--report", "FILE", "Write a JSON summary of the session to FILE at exit ('-' for standard output)");
         var screenshot = PathOption("--screenshot", "FILE", "Write the window's picture to FILE (a .png, or '-' for standard output) after --frames frames (or at exit)");
+        var screenshotOn = ScreenshotMomentOption();
         var capture = CountOption("--capture", "With --dev: write N frames with see-through backgrounds under Screenshots/, ending at --frames (F9 captures too)");
         var noAdverts = Flag("--no-adverts", "Never make an advert ready");
         var fullscreen = Flag("--fullscreen", "Start in full screen");
@@ -99,7 +103,7 @@ public sealed record ProgramOptions
         // directives the game does not document.
         var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
         {
-            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, capture, noAdverts, fullscreen, size, quality, replay, exportBest, verbose,
+            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, screenshotOn, capture, noAdverts, fullscreen, size, quality, replay, exportBest, verbose,
         };
         var help = new HelpOption();
         if (help.Action is HelpAction helpAction)
@@ -137,6 +141,11 @@ public sealed record ProgramOptions
         if (problem is null && result.GetValue(report) == StandardOutputPath && result.GetValue(screenshot) == StandardOutputPath)
         {
             problem = "--report, --screenshot: only one of them can write to standard output ('-')";
+        }
+
+        if (problem is null && result.GetValue(screenshotOn) is not null && result.GetValue(screenshot) is null)
+        {
+            problem = "--screenshot-on: it says when --screenshot FILE is taken; give --screenshot too";
         }
 
         if (problem is null && result.GetValue(capture) is not null && (!result.GetValue(dev) || result.GetValue(headless)))
@@ -178,6 +187,7 @@ public sealed record ProgramOptions
             Seed = result.GetValue(seed),
             ReportPath = result.GetValue(report),
             ScreenshotPath = result.GetValue(screenshot),
+            ScreenshotOn = result.GetValue(screenshotOn),
             ReplayPath = result.GetValue(replay),
             ExportBestPath = result.GetValue(exportBest),
             Capture = result.GetValue(capture),
@@ -346,6 +356,24 @@ public sealed record ProgramOptions
                 }
 
                 return (width, height);
+            },
+        };
+
+    private static Option<ScreenshotMoment?> ScreenshotMomentOption() =>
+        new("--screenshot-on")
+        {
+            Description = "Take --screenshot at a moment of the game instead of the last frame, then exit: menu-after-run (the menu's first open after a run, its result in view)",
+            HelpName = "menu-after-run",
+            CustomParser = argument =>
+            {
+                var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+                if (string.Equals(text, "menu-after-run", StringComparison.OrdinalIgnoreCase))
+                {
+                    return ScreenshotMoment.MenuAfterRun;
+                }
+
+                argument.AddError($"--screenshot-on: expected menu-after-run, got '{text}'");
+                return null;
             },
         };
 

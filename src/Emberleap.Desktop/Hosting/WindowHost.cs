@@ -126,6 +126,8 @@ internal static class WindowHost
         bool screenshotTaken = false;
         bool screenshotFailed = false;
         var sequence = new CaptureSequence();
+        var moment = options.ScreenshotOn is { } on ? new ScreenshotMomentWatch(on) : null;
+        bool momentTaken = false;
         engine.Draw = () =>
         {
             session.Meter.BeginDraw();
@@ -191,7 +193,16 @@ internal static class WindowHost
             }
 
             bool lastFrame = options.Frames is { } limit && session.FramesDone + 1 >= limit;
-            if (lastFrame && options.ScreenshotPath != null)
+            if (moment != null)
+            {
+                // The picture is of the moment asked for, and the session ends with it.
+                if (moment.IsDue(engine))
+                {
+                    capture = options.ScreenshotPath;
+                    screenshotTaken = momentTaken = true;
+                }
+            }
+            else if (lastFrame && options.ScreenshotPath != null)
             {
                 capture = options.ScreenshotPath;
                 screenshotTaken = true;
@@ -244,7 +255,7 @@ internal static class WindowHost
 
             PlayRumble(engine);
             watching = TakeBestRunRequests(session, renderer) ?? watching;
-            if (session.LimitReached)
+            if (session.LimitReached || momentTaken)
             {
                 break;
             }

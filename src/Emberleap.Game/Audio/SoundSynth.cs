@@ -118,6 +118,34 @@ public sealed partial class SoundSynth
         return Finish(buffer);
     }
 
+    /// <summary>A rising four-note fanfare with a shimmer: a new best score.</summary>
+    public short[] NewBest()
+    {
+        var buffer = new float[Samples(1.1)];
+        int[] fanfare = [79, 84, 88, 91];
+        var spacing = Samples(0.11);
+        for (var n = 0; n < fanfare.Length; n++)
+        {
+            var start = n * spacing;
+            var last = n == fanfare.Length - 1;
+            Voice(buffer, start, buffer.Length - start, Pitch(fanfare[n]), Pitch(fanfare[n]), last ? 0.6 : 0.45, Timbre.Warm, attack: 0.004, decayPerSecond: last ? 3 : 8);
+            Voice(buffer, start, buffer.Length - start, Pitch(fanfare[n] + 12), Pitch(fanfare[n] + 12), 0.15, Timbre.Sine, attack: 0.004, decayPerSecond: 9);
+        }
+
+        Noise(buffer, Samples(0.3), Samples(0.7), 0.05, attack: 0.05, decayPerSecond: 4, lowpassHz: 12000, highpassHz: 6000, seed: 0x5EED_0006);
+        return Finish(buffer);
+    }
+
+    /// <summary>Two short low buzzes, falling: the press cannot be done.</summary>
+    public short[] Refuse()
+    {
+        var buffer = new float[Samples(0.26)];
+        var step = Samples(0.12);
+        Voice(buffer, 0, step, 196, 185, 0.55, Timbre.Hollow, attack: 0.003, decayPerSecond: 10);
+        Voice(buffer, step, buffer.Length - step, 165, 150, 0.55, Timbre.Hollow, attack: 0.003, decayPerSecond: 12);
+        return Finish(buffer);
+    }
+
     // A small seeded generator, so the shower falls the same way on every machine.
     private static double NextUnit(ref uint state)
     {

@@ -112,6 +112,7 @@ public static class GameScene
         });
         player.Add<PlayerController>();
         player.Add(new Character { JumpSound = Sounds.Jump, DeathSound = Sounds.Death });
+        player.Add<CauseOfDeath>();
         player.Add(new CharacterBody { BodyObject = holder.Transform, SkinShopData = Skins.ShopData(scene.Engine) });
         var feet = new Vector3(0, -RunTuning.PlayerColliderSize.Y * 0.5f, 0);
         player.Add(new CharacterLife

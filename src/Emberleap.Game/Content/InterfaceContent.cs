@@ -34,6 +34,7 @@ public static class InterfaceContent
         manager.GameOverScreen = GameOverScreenContent.Build(t);
         var quit = QuitScreenContent.Build(t, (MainMenu)manager.MenuScreen);
         manager.TransitionScreen = TransitionScreenContent.Build(t, root);
+        ((MainMenu)manager.MenuScreen).Result!.Summary = root.Get<RunSummary>();
         manager.IntroScreen = IntroScreenContent.Build(t);
 
         // Nothing shows before the game manager's first state change opens the intro. The manager

@@ -16,6 +16,8 @@ public static class Sounds
     public static readonly AudioClip Land = new("land", 0.32f);
     public static readonly AudioClip Claim = new("claim", 1f);
     public static readonly AudioClip ReadyToClaim = new("readyToClaim", 0.8f);
+    public static readonly AudioClip NewBest = new("newBest", 1.1f);
+    public static readonly AudioClip Refuse = new("refuse", 0.26f);
     public static readonly AudioClip Music = new("music", (float)SoundSynth.MusicSeconds);
 
     /// <summary>Every clip the game plays, with the synthesiser call that makes its samples.</summary>
@@ -28,6 +30,8 @@ public static class Sounds
         new(Land, synth => synth.Landing()),
         new(Claim, synth => synth.Claim()),
         new(ReadyToClaim, synth => synth.ReadyToClaim()),
+        new(NewBest, synth => synth.NewBest()),
+        new(Refuse, synth => synth.Refuse()),
         new(Music, synth => synth.Music()),
     ];
 }

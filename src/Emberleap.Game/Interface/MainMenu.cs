@@ -3,6 +3,7 @@ using Emberleap.Game.Audio;
 using Emberleap.Game.Core;
 using Emberleap.Game.Replays;
 using Emberleap.Game.Run;
+using Emberleap.Platform.Input;
 using Emberleap.Platform.Interface;
 
 namespace Emberleap.Game.Interface;
@@ -25,6 +26,18 @@ public sealed class MainMenu : TweenContainer
     public Label? BestScore;
     public Label? LastScore;
 
+    /// <summary>The last run's result, shown from the first open after a run until Play or another screen.</summary>
+    public ResultCard? Result;
+
+    /// <summary>Real seconds after the menu opens with a result during which presses are not taken, so a jump at the moment of death never skips it.</summary>
+    public float ResultGuardSeconds = 0.4f;
+
+    private GroupFader? fader;
+    private float guardSince = -1;
+
+    /// <summary>Real time the menu last opened with a result in view; negative when it shows none.</summary>
+    public float ResultShownSince { get; private set; } = -1;
+
     protected override void OnCreate()
     {
         PlayButton?.AddClickListener(OnClickPlay);
@@ -41,6 +54,20 @@ public sealed class MainMenu : TweenContainer
     // Read at every open: after a run the menu shows the scores saved when it was lost.
     protected override void OnActivate()
     {
+        Result?.Refresh();
+        ResultShownSince = -1;
+        if (Result is { SceneObject.ActiveSelf: true })
+        {
+            ResultShownSince = Clock.UnscaledTime;
+            // The menu takes no presses for a moment, nor while one made in the run is still held.
+            fader ??= SceneObject.Get<GroupFader>();
+            if (fader != null)
+            {
+                fader.Interactable = false;
+                guardSince = Clock.UnscaledTime;
+            }
+        }
+
         var scores = ScoreManager.Instance;
         if (scores == null)
         {
@@ -58,22 +85,84 @@ public sealed class MainMenu : TweenContainer
         }
     }
 
+    protected override void OnDeactivate() => EndGuard();
+
+    protected override void OnFrame()
+    {
+        var input = Engine.Input;
+        if (guardSince >= 0)
+        {
+            if (Clock.UnscaledTime - guardSince >= ResultGuardSeconds && !PressHeld(input))
+            {
+                EndGuard();
+            }
+
+            return;
+        }
+
+        // With the result in view one press starts the next run: Space and the pad's A as Enter and a click do.
+        bool press = input.WentDown(Key.Space) || (input.WentDown(Key.GamepadAccept) && !Engine.Interface.Focus.Visible);
+        if (press && Result is { SceneObject.ActiveSelf: true } && PlayButton != null && InterfaceUtil.AcceptsInput(PlayButton.SceneObject))
+        {
+            PlayButton.Click();
+        }
+    }
+
+    private static bool PressHeld(InputState input) =>
+        input.PointerHeld || input.IsHeld(Key.Space) || input.IsHeld(Key.Enter) || input.IsHeld(Key.GamepadAccept);
+
+    private void EndGuard()
+    {
+        guardSince = -1;
+        if (fader != null)
+        {
+            fader.Interactable = true;
+        }
+    }
+
+    private void MoveOn()
+    {
+        Result?.Dismiss();
+        ResultShownSince = -1;
+    }
+
     private void OnClickPlay()
     {
+        MoveOn();
         // The in-game screen opens first, so its score label is listening when the run resets the score.
         Scenes.FindFirst<UIManager>()?.ChangeState(UIState.INGAME);
         GameManager.Instance?.StartGame();
     }
 
-    private void OnClickDaily() => DailyCourse.Instance?.Play();
+    private void OnClickDaily()
+    {
+        MoveOn();
+        DailyCourse.Instance?.Play();
+    }
 
-    private void OnClickSettings() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.SETTINGS);
+    private void OnClickSettings()
+    {
+        MoveOn();
+        SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.SETTINGS);
+    }
 
-    private void OnClickStatistics() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.STATS);
+    private void OnClickStatistics()
+    {
+        MoveOn();
+        SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.STATS);
+    }
 
-    private void OnClickShop() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.SHOP);
+    private void OnClickShop()
+    {
+        MoveOn();
+        SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.SHOP);
+    }
 
     private void OnClickQuit() => QuitScreen?.Ask();
 
-    private void OnClickUpgrades() => SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.UPGRADES);
+    private void OnClickUpgrades()
+    {
+        MoveOn();
+        SceneObject.GetInParents<UIManager>()?.ChangeState(UIState.UPGRADES);
+    }
 }

@@ -10,12 +10,23 @@ namespace Emberleap.Game.Interface;
 
 /// <summary>
 /// The figures of the run just lost, on the card that covers the reload: the run's score, the
-/// best score, the coins collected in the run, and "New best!" when the run beat the best.
+/// best score, the coins collected in the run, and "New best!" when the run beat the best. It
+/// also keeps them, with the distance run, the best distance before the run and what ended it,
+/// for the result card on the menu until the player moves on (<see cref="Dismiss"/>).
 /// It watches every run, so it sits on an object that stays active, not on the card itself.
 /// </summary>
 public sealed class RunSummary : Component
 {
     public const string NewBestText = "New best!";
+
+    /// <summary>The farthest a finished run went, in whole units; missing until a run has stored one.</summary>
+    public const string BestDistanceKey = "bestdistance";
+
+    /// <summary>How many results have carried a tip; a new player's first few do.</summary>
+    public const string TipsShownKey = "resulttips";
+
+    /// <summary>Results that carry a tip, counted over every session of the save.</summary>
+    public int TipResults = 3;
 
     public Label? ScoreLabel;
     public Label? BestLabel;
@@ -32,16 +43,45 @@ public sealed class RunSummary : Component
 
     private int bestBefore;
     private int coins;
+    private bool moved;
+    private double startX;
+    private double lastX;
     private TweenContainer? subscribedCard;
 
     /// <summary>Whether the last finished run beat the best score it started with.</summary>
     public bool IsNewBest { get; private set; }
+
+    /// <summary>A run has finished and the player has not yet moved on from its result.</summary>
+    public bool HasResult { get; private set; }
+
+    public int Score { get; private set; }
+
+    /// <summary>The best score after the run.</summary>
+    public int Best { get; private set; }
+
+    /// <summary>Coins collected in the run.</summary>
+    public int Coins { get; private set; }
+
+    /// <summary>How far the runner went in the run, in world units.</summary>
+    public float Distance { get; private set; }
+
+    /// <summary>The stored best distance the run was measured against; null when none was stored before it.</summary>
+    public int? BestDistanceBefore { get; private set; }
+
+    public DeathCause Cause { get; private set; }
+
+    /// <summary>A short tip for a new player that fits the cause; empty when the result carries none.</summary>
+    public string Tip { get; private set; } = "";
+
+    /// <summary>The player moved on (Play, another screen): the result card stays away until the next run.</summary>
+    public void Dismiss() => HasResult = false;
 
     protected override void OnActivate()
     {
         GameManager.OnStartGame += Instance_OnStartGame;
         GameManager.OnLoseGame += Instance_OnLoseGame;
         Coin.OnCollectCoin += Coin_OnCollectCoin;
+        PlayerMovement.OnMoveX += PlayerMovement_OnMoveX;
     }
 
     protected override void OnDeactivate()
@@ -49,6 +89,7 @@ public sealed class RunSummary : Component
         GameManager.OnStartGame -= Instance_OnStartGame;
         GameManager.OnLoseGame -= Instance_OnLoseGame;
         Coin.OnCollectCoin -= Coin_OnCollectCoin;
+        PlayerMovement.OnMoveX -= PlayerMovement_OnMoveX;
         if (subscribedCard != null)
         {
             subscribedCard.OnOpen -= Card_OnOpen;
@@ -60,17 +101,38 @@ public sealed class RunSummary : Component
     {
         bestBefore = ScoreManager.Instance?.GetHighScore() ?? 0;
         coins = 0;
+        moved = false;
+        HasResult = false;
     }
 
     private void Coin_OnCollectCoin(Coin coin) => coins++;
+
+    // The true x, the world's recentring taken out, so a long run measures right.
+    private void PlayerMovement_OnMoveX(float x)
+    {
+        lastX = Engine.Origin.TrueX(x);
+        if (!moved)
+        {
+            moved = true;
+            startX = lastX;
+        }
+    }
 
     // The score manager may store the new best before or after this runs: the figures come from the run, not the store.
     private void Instance_OnLoseGame()
     {
         int score = ScoreManager.Instance?.Score ?? 0;
         IsNewBest = score > bestBefore;
+        Score = score;
+        Best = Math.Max(score, bestBefore);
+        Coins = coins;
+        Distance = moved ? (float)Math.Max(0, lastX - startX) : 0;
+        KeepDistance();
+        Cause = Scenes.FindFirst<CauseOfDeath>()?.Cause ?? DeathCause.None;
+        Tip = TakeTip(Cause);
+        HasResult = true;
         SetText(ScoreLabel, score);
-        SetText(BestLabel, Math.Max(score, bestBefore));
+        SetText(BestLabel, Best);
         SetText(CoinsLabel, coins);
         if (NewBestLabel != null)
         {
@@ -84,6 +146,29 @@ public sealed class RunSummary : Component
             subscribedCard = Card;
             subscribedCard.OnOpen += Card_OnOpen;
         }
+    }
+
+    private void KeepDistance()
+    {
+        BestDistanceBefore = Store.HasKey(BestDistanceKey) ? StoredValues.ReadCount(Store, BestDistanceKey) : null;
+        int whole = (int)Distance;
+        if (BestDistanceBefore is not { } best || whole > best)
+        {
+            Store.SetInt(BestDistanceKey, whole);
+        }
+    }
+
+    private string TakeTip(DeathCause cause)
+    {
+        string tip = CauseOfDeath.Tip(cause);
+        int shown = StoredValues.ReadCount(Store, TipsShownKey);
+        if (tip.Length == 0 || shown >= TipResults)
+        {
+            return "";
+        }
+
+        Store.SetInt(TipsShownKey, shown + 1);
+        return tip;
     }
 
     private void Card_OnOpen()

@@ -52,6 +52,7 @@ public sealed class Character : Component
         }
 
         isDead = true;
+        SceneObject.Get<CauseOfDeath>()?.NoteQuit();
         Die(collided: false);
     }
 
@@ -71,6 +72,8 @@ public sealed class Character : Component
 
     private void Die(bool collided)
     {
+        // Settled before the game over, so whatever the lose event wakes reads the cause.
+        SceneObject.Get<CauseOfDeath>()?.Settle();
         // The game over comes first: its routine raises the lose event before this call returns,
         // so the player is switched off and the scores are saved before anything else happens.
         GameManager.Instance?.GameOver();

@@ -30,6 +30,12 @@ internal static class MenuScreenContent
     // No wider than the title needs: the advert button under the coin counter reaches in beside it.
     private static readonly Vector2 TitleBox = new(880, 200);
 
+    // Between the runner (just right of the button column) and the scores, under the title.
+    private static readonly Vector2 ResultSize = new(700, 680);
+    private static readonly Vector2 ResultAt = new(70, -70);
+    private static readonly Vector2 ResultRowSize = new(600, 80);
+    private const float ResultBarWidth = 560;
+
     public static MainMenu Build(Transform parent)
     {
         var menu = Screen<MainMenu>(parent, "MenuScreen");
@@ -63,6 +69,7 @@ internal static class MenuScreenContent
         menu.LastScore = Text(s, "LastScore", "0", NumberSize, Cream, BottomCentre, new Vector2(0, PanelPadding + 40), new Vector2(380, 90), bold: true);
         Slide(scores, Direction.Right, Direction.Right, inDelay: 0.1f);
         AchievementPanelContent.Build(t);
+        menu.Result = ResultCardOn(t);
 
         var coins = CornerCoinPill(t);
         Slide(coins, Direction.Top, Direction.Top, inDelay: 0.15f);
@@ -78,5 +85,30 @@ internal static class MenuScreenContent
         keys.DefaultButton = menu.PlayButton;
         keys.BackButton = menu.QuitButton;
         return menu;
+    }
+
+    /// <summary>The last run's result card, hidden until a run has ended.</summary>
+    private static ResultCard ResultCardOn(Transform menu)
+    {
+        var panel = Panel(menu, "Result", Centre, ResultAt, ResultSize, Card);
+        Pop(panel, inDelay: 0.1f);
+        var p = panel.Transform;
+        var card = panel.SceneObject.Add(new ResultCard { HeadingColor = Cream, NewBestColor = Gold, NewBestSound = Sounds.NewBest, DistanceBarWidth = ResultBarWidth });
+        float top = ResultSize.Y / 2;
+        card.Heading = Text(p, "Heading", ResultCard.RunOverText, HeadingSize, Cream, Centre, new Vector2(0, top - 70), new Vector2(640, 96), bold: true);
+        card.Embers = EmberBurstContent.AddTo(card.Heading);
+        card.CauseLabel = Text(p, "Cause", "", SmallSize, MutedCream, Centre, new Vector2(0, top - 140), new Vector2(640, 50));
+        Text(p, "ScoreCaption", "SCORE", SmallSize, Amber, Centre, new Vector2(0, top - 195), new Vector2(400, 40), bold: true);
+        card.ScoreLabel = Text(p, "Score", "0", BigNumberSize, Cream, Centre, new Vector2(0, top - 265), new Vector2(500, 120), bold: true);
+        card.BestLabel = FigureRow(p, "Best", "Best", new Vector2(0, -30), ResultRowSize);
+        card.CoinsLabel = FigureRow(p, "Coins", "Coins this run", new Vector2(0, -120), ResultRowSize);
+        card.DistanceLabel = Text(p, "Distance", "", SmallSize, Cream, Centre, new Vector2(0, -190), new Vector2(640, 44));
+        var track = Panel(p, "DistanceBar", Centre, new Vector2(0, -232), new Vector2(ResultBarWidth, 20), FuelTrack, 10);
+        var fill = Panel(track.Transform, "Fill", LeftMiddle, new Vector2(ResultBarWidth / 2, 0), new Vector2(ResultBarWidth, 20), Ember, 10);
+        card.DistanceBar = track.SceneObject;
+        card.DistanceFill = fill.SceneObject.Get<RectTransform>();
+        card.TipLabel = Text(p, "Tip", "", SmallSize, Amber, Centre, new Vector2(0, -290), new Vector2(640, 50), bold: true);
+        panel.SceneObject.SetActive(false);
+        return card;
     }
 }

@@ -39,6 +39,9 @@ public sealed class CoinBurst : Component
     public float GainDirection = 225f;
     public float SpendDirection = 270f;
 
+    /// <summary>Play at every change of the coin balance; off for a burst that only <see cref="Play"/> starts (the embers of a new best).</summary>
+    public bool FollowsCoins = true;
+
     private readonly List<Piece> pieces = [];
     private Action<int>? onCoinsValueChange;
     private Tween? punch;
@@ -94,7 +97,10 @@ public sealed class CoinBurst : Component
     protected override void OnActivate()
     {
         lastBalance = CurrencyManager.IsInitialized ? CurrencyManager.Instance!.GetTotal(Currency.Coins) : 0;
-        CurrencyManager.OnCoinsValueChange += onCoinsValueChange;
+        if (FollowsCoins)
+        {
+            CurrencyManager.OnCoinsValueChange += onCoinsValueChange;
+        }
     }
 
     protected override void OnDeactivate()
