@@ -26,7 +26,7 @@ public sealed class CauseOfDeath : Component
     /// <summary>A few words for the cause, for a card after the run.</summary>
     public static string Describe(DeathCause cause) => cause switch
     {
-        DeathCause.RanOffEdge => "Ran off a block's edge into the lava",
+        DeathCause.RanOffEdge => "Fell into the lava off a block's edge",
         DeathCause.JumpedShort => "Jumped short into the lava",
         DeathCause.HitSide => "Hit a block's side",
         DeathCause.JetpackLanding => "Set down by the jetpack with no room to jump",
@@ -37,7 +37,7 @@ public sealed class CauseOfDeath : Component
     /// <summary>One short tip that fits the cause, for a new player's first results; empty when none helps.</summary>
     public static string Tip(DeathCause cause) => cause switch
     {
-        DeathCause.RanOffEdge => "Jump before the edge: press as the block ends",
+        DeathCause.RanOffEdge => "Jump just before the block's edge",
         DeathCause.JumpedShort => "Jump a little later: land on the next block's top",
         DeathCause.HitSide => "Jump a little later: land on the block's top",
         DeathCause.JetpackLanding => "After a flight, jump as soon as you land",
