@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
+using Emberleap.Platform.Maths;
 using Emberleap.Platform.Timing;
 
 namespace Emberleap.Game.Replays;

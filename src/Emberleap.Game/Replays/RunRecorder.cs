@@ -189,12 +189,21 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             live.AddTrackPoint((float)(Engine.Origin.TrueX(at.X) - startX), at.Y);
         }
 
-        if ((currentFrame + 1) % RunRecording.ChecksumInterval == 0)
+        TakeChecksumIfDue();
+    }
+
+    /// <summary>Every 60th frame's checksum, once: in the frame's own turn, or at the loss when the run ends earlier in that frame.</summary>
+    private void TakeChecksumIfDue()
+    {
+        int due = (currentFrame + 1) / RunRecording.ChecksumInterval;
+        if ((currentFrame + 1) % RunRecording.ChecksumInterval != 0 || live.ChecksumCount >= due)
         {
-            uint checksum = Checksum();
-            live.AddChecksum(checksum);
-            Replay?.Check(live.ChecksumCount - 1, currentFrame, checksum);
+            return;
         }
+
+        uint checksum = Checksum();
+        live.AddChecksum(checksum);
+        Replay?.Check(live.ChecksumCount - 1, currentFrame, checksum);
     }
 
     /// <summary>Makes sure this frame has its entry; false for a frame of a paused run, which leaves the run as it was and is not recorded.</summary>
@@ -274,7 +283,9 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             return;
         }
 
+        // A loss in the physics steps comes before this frame's own turn: its checksum is taken here.
         EnsureFrame();
+        TakeChecksumIfDue();
         recording = false;
         live.Figures = new RunFigures(ScoreManager.Instance?.Score ?? 0, coins, jumps, flights, currentFrame);
         live.IsFinished = true;

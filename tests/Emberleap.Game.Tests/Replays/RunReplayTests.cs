@@ -77,6 +77,27 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_run_lost_in_the_physics_of_a_checksum_frame_keeps_that_checksum_and_its_file_reads_back()
+    {
+        using var game = new GameFixture(seed: 6, autoplay: true);
+        game.Step();
+        var recorder = RunRecorder.Instance!;
+        RunRecording? lost = null;
+        recorder.OnRunRecorded += r => lost = r.Copy();
+        Assert.True(game.RunUntil(() => recorder.Current.StartFrame >= 0, Minute));
+        var scene = game.Engine.Scenes.GetSceneByName("game")!;
+        scene.CreateObject("Loser").Add(new LoseInPhysics
+        {
+            When = () => recorder.IsRecording && recorder.Current.FrameCount > recorder.Current.StartFrame + 120 && recorder.Current.FrameCount % RunRecording.ChecksumInterval == RunRecording.ChecksumInterval - 1,
+        });
+        Assert.True(game.RunUntil(() => lost != null, Minute));
+
+        Assert.Equal(0, lost!.FrameCount % RunRecording.ChecksumInterval);
+        Assert.Equal(lost.FrameCount / RunRecording.ChecksumInterval, lost.ChecksumCount);
+        Assert.Equal(lost.Figures, RunFile.Read(RunFile.Write(lost)).Figures);
+    }
+
+    [Fact]
     public void A_press_moved_by_one_frame_is_caught_at_the_first_checksum_after_it()
     {
         var recording = RecordRuns(1, seed: 3)[0];
@@ -127,5 +148,20 @@ public class RunReplayTests
         new RunReplay(recording).PrepareStore(fresh);
         Assert.Equal(3, fresh.GetInt("upgrade_MoreCoinDrops"));
         Assert.Equal("Skin_Robot", fresh.GetString("activeskin"));
+    }
+
+    /// <summary>Ends the run from a physics step, as the lava does, when <see cref="When"/> first holds.</summary>
+    private sealed class LoseInPhysics : Platform.Objects.Component
+    {
+        public Func<bool>? When;
+
+        protected override void OnPhysicsStep()
+        {
+            if (When?.Invoke() == true)
+            {
+                When = null;
+                Emberleap.Game.Core.GameManager.Instance!.GameOver();
+            }
+        }
     }
 }
