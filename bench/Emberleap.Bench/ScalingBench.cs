@@ -10,7 +10,9 @@ namespace Emberleap.Bench;
 
 /// <summary>
 /// How the whole engine step grows with the size of the scene: 100, 1,000 and 4,000 objects, each
-/// a box with a collider and a mesh renderer, as the course's blocks are. Three cases per size: the
+/// a box with a collider and a mesh renderer, as the course's blocks are. It is headless, so
+/// nothing is drawn, and no box has a body, so nothing collides: the colliders only join the
+/// physics world and follow the boxes that move. Three cases per size: the
 /// objects stand still (no work but the frame itself), ten of them move each frame, and every one
 /// runs a small script each frame. A step whose cost follows what changed stays flat in the first
 /// two and grows with the objects only in the third, where the work itself grows.
@@ -24,7 +26,7 @@ internal static class ScalingBench
 
     public static int Run()
     {
-        Console.WriteLine("scaling: engine step per frame (one fixed step every 0.02 s of 1/60 s frames), median of three rounds");
+        Console.WriteLine("scaling: engine step per frame (one fixed step every 0.02 s of 1/60 s frames), median of three rounds; boxes with colliders and mesh renderers, none drawn (headless) and none colliding (no bodies)");
 
         // One pass to compile every path at its final tier, so the first case measured is not the slow one.
         foreach (int size in Sizes)

@@ -133,7 +133,8 @@ internal static class WindowBench
     private static void Durations(JsonElement window, string name, string label)
     {
         var d = window.GetProperty(name);
-        Console.WriteLine($"window: {label} median {Number(d, "median"):F2} ms, p99 {Number(d, "p99"):F2} ms, max {Number(d, "max"):F2} ms, over {Number(d, "over"):F0} ms: {d.GetProperty("countOver").GetInt32()}");
+        string slow = d.TryGetProperty("countOver17_5", out var over17) ? $", over 17.5 ms: {over17.GetInt32()}" : "";
+        Console.WriteLine($"window: {label} median {Number(d, "median"):F2} ms, p99 {Number(d, "p99"):F2} ms, max {Number(d, "max"):F2} ms, over {Number(d, "over"):F0} ms: {d.GetProperty("countOver").GetInt32()}{slow}");
     }
 
     private static double Number(JsonElement e, string name) => e.GetProperty(name).GetDouble();

@@ -42,26 +42,6 @@ public sealed class HostingTests
         Assert.True(times.Max < times.WarmUpMax, "a warm-up step counted among the frames after it");
     }
 
-    [Fact]
-    public void The_frame_meter_counts_a_worker_threads_garbage_in_the_step_it_was_made_for()
-    {
-        var meter = new FrameMeter();
-        for (int frame = 0; frame <= FrameMeter.WarmUpFrames; frame++)
-        {
-            meter.BeginStep();
-            if (frame == FrameMeter.WarmUpFrames)
-            {
-                var worker = new Thread(() => GC.KeepAlive(new byte[64_000]));
-                worker.Start();
-                worker.Join();
-            }
-
-            meter.EndStep();
-        }
-
-        Assert.True(meter.LastStepBytes >= 64_000, $"the worker's 64,000 bytes were not counted: {meter.LastStepBytes}");
-    }
-
     [Theory]
     [InlineData(0.5, 5000)]
     [InlineData(0.99, 9900)]

@@ -5,9 +5,12 @@ namespace Emberleap.Desktop.Hosting;
 /// <summary>
 /// Measures each engine step: its CPU time and the bytes allocated during it, both without the
 /// time and bytes spent drawing inside it (the host reports those through <see cref="BeginDraw"/>
-/// and <see cref="EndDraw"/>). Bytes are counted for the whole process, so garbage a worker
-/// thread makes on the frame's behalf counts too. The figures live in fixed-size histograms: a
-/// session of any length keeps the same memory, and measuring a frame allocates nothing.
+/// and <see cref="EndDraw"/>). Bytes are counted for the frame's thread and, through the counter
+/// it is given, for the threads that work on the frames' behalf (the save's writer), so their
+/// garbage counts too. The process-wide count to the byte is not used: reading it stops every
+/// thread, which costs a frame up to milliseconds while others are busy. The figures live in
+/// fixed-size histograms: a session of any length keeps the same memory, and measuring a frame
+/// allocates nothing.
 /// </summary>
 public sealed class FrameMeter
 {
@@ -29,10 +32,10 @@ public sealed class FrameMeter
     private long drawBytes;
     private TimeSpan compileStart;
 
-    /// <param name="allocatedBytes">The running count of bytes allocated; by default the whole process's, to the byte.</param>
+    /// <param name="allocatedBytes">The running count of bytes allocated, read on the frame's thread; by default that thread's own.</param>
     public FrameMeter(Func<long>? allocatedBytes = null)
     {
-        this.allocatedBytes = allocatedBytes ?? (static () => GC.GetTotalAllocatedBytes(precise: true));
+        this.allocatedBytes = allocatedBytes ?? (static () => GC.GetAllocatedBytesForCurrentThread());
     }
 
     public int Frames { get; private set; }

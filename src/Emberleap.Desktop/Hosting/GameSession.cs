@@ -29,7 +29,7 @@ internal sealed class GameSession : IDisposable
         DataFolder = dataFolder;
         Adverts = adverts;
         Limits = new RunLimits { Frames = options.Frames, Runs = options.Runs };
-        Meter = new FrameMeter();
+        Meter = new FrameMeter(() => GC.GetAllocatedBytesForCurrentThread() + engine.Store.BackgroundAllocatedBytes);
     }
 
     public Engine Engine { get; }

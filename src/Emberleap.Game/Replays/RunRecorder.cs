@@ -21,6 +21,9 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     /// <summary>The save's record holding the best run's recording.</summary>
     public const string BestRunRecord = "bestrun";
 
+    /// <summary>Frames of a run the recording has room for from the start: twenty minutes at 60 Hz.</summary>
+    public const int ReservedFrames = 20 * 60 * 60;
+
     /// <summary>The game's version, written into every recording.</summary>
     public string GameVersion = "";
 
@@ -102,6 +105,15 @@ public sealed class RunRecorder : Singleton<RunRecorder>
 
     /// <summary>The next run's scene takes <paramref name="seed"/> instead of a drawn one (a daily course).</summary>
     public void SetNextRunSeed(int seed) => seedForNextRun = seed;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+
+        // Made once with the game: a run of up to this long records without growing its buffers
+        // in the middle of play (about 0.6 MB).
+        live.Reserve(ReservedFrames);
+    }
 
     /// <summary>The run's scene is being made: called by its first object, before the course is laid out.</summary>
     public void BeginRun()

@@ -94,6 +94,29 @@ public sealed class RunRecording
 
     internal (int Along, int Height) TrackUnitsAt(int index) => (trackX[index], trackY[index]);
 
+    /// <summary>Makes room for <paramref name="frames"/> frames at once, so a run that long records without growing its buffers while it is played.</summary>
+    public void Reserve(int frames)
+    {
+        if (frames > deltas.Length)
+        {
+            Array.Resize(ref deltas, frames);
+            Array.Resize(ref presses, frames);
+        }
+
+        int checks = (frames / ChecksumInterval) + 1;
+        if (checks > checksums.Length)
+        {
+            Array.Resize(ref checksums, checks);
+        }
+
+        int points = (frames / TrackInterval) + 1;
+        if (points > trackX.Length)
+        {
+            Array.Resize(ref trackX, points);
+            Array.Resize(ref trackY, points);
+        }
+    }
+
     /// <summary>Forgets the frames and figures and keeps the buffers, so the next run records without growing them again.</summary>
     public void Clear()
     {

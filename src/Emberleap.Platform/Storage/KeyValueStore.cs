@@ -74,6 +74,13 @@ public abstract class KeyValueStore : IDisposable
     public virtual string? SaveProblem => null;
 
     /// <summary>
+    /// The bytes the store's own thread (a writer that makes the frames' changes durable) has
+    /// allocated so far; 0 for a store without one. A frame meter adds them to the frame's own,
+    /// so garbage made on the frame's behalf counts in it.
+    /// </summary>
+    public virtual long BackgroundAllocatedBytes => 0;
+
+    /// <summary>
     /// Write operations (sets and deletes) asked of this store so far, including any that
     /// failed, so tests can prove when the game writes.
     /// </summary>

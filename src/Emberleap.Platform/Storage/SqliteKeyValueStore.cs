@@ -114,6 +114,8 @@ public sealed class SqliteKeyValueStore : KeyValueStore
 
     public override string? SaveProblem => writer.Problem;
 
+    public override long BackgroundAllocatedBytes => writer.AllocatedBytes;
+
     /// <summary>Changes not yet in the file, the present frame's included: lost if the game were killed now.</summary>
     internal int UncommittedChanges => pending.Count + pendingRecords.Count + (clearPending ? 1 : 0) + writer.Unwritten;
 

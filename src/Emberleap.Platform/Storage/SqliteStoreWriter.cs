@@ -306,12 +306,19 @@ internal sealed class SqliteStoreWriter : IDisposable
         return statement;
     }
 
+    private long allocatedBytes;
+
+    /// <summary>The bytes the writer's thread has allocated so far, as of its last write.</summary>
+    public long AllocatedBytes => Volatile.Read(ref allocatedBytes);
+
     private void WriteUntilStopped()
     {
         try
         {
             while (WriteNext())
             {
+                // What writing allocated, for the frame meter; read from the frame's thread.
+                Volatile.Write(ref allocatedBytes, GC.GetAllocatedBytesForCurrentThread());
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -235,6 +235,21 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_writers_allocations_are_published_for_the_frame_meter_once_it_has_written()
+    {
+        using SqliteKeyValueStore store = Open();
+        long before = store.BackgroundAllocatedBytes;
+
+        // A long text is copied into the writer's own buffers: its thread cannot write it without allocating.
+        store.SetString("record", new string('x', 20_000));
+        store.Commit();
+        Assert.True(store.Flush());
+
+        Assert.True(store.BackgroundAllocatedBytes > before, $"the writer's bytes stayed at {store.BackgroundAllocatedBytes}");
+        Assert.Equal(0, new MemoryKeyValueStore().BackgroundAllocatedBytes);
+    }
+
+    [Fact]
     public void A_frames_values_are_read_at_once_and_reach_the_file_together_at_its_commit()
     {
         using SqliteKeyValueStore store = Open();
