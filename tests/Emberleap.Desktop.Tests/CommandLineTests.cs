@@ -32,7 +32,8 @@ public class CommandLineTests
     {
         var (outcome, _, error) = Parse(
             "--data-dir", "/tmp/ember", "--dev", "--headless", "--autoplay", "--expert", "--runs", "3", "--frames", "600",
-            "--seed", "-42", "--report", "out/report.json", "--no-adverts", "--fullscreen", "--size", "800x600", "--quality", "high");
+            "--seed", "-42", "--report", "out/report.json", "--no-adverts", "--fullscreen", "--size", "800x600", "--quality", "high",
+            "--game-speed", "70");
 
         Assert.Empty(error);
         Assert.Equal(
@@ -41,6 +42,7 @@ public class CommandLineTests
                 DataDir = "/tmp/ember", Dev = true, Headless = true, Autoplay = true, Expert = true, Runs = 3, Frames = 600, Seed = -42,
                 ReportPath = "out/report.json", NoAdverts = true, Fullscreen = true, Width = 800, Height = 600,
                 Quality = GraphicsQuality.High,
+                GameSpeedPercent = 70,
                 SizeGiven = true,
             },
             outcome.Options);
@@ -80,6 +82,8 @@ public class CommandLineTests
     [InlineData("--report --headless", "emberleap: --report: expected a file path, got '--headless'")]
     [InlineData("--data-dir", "emberleap: --data-dir: missing its value DIR")]
     [InlineData("--quality medium", "emberleap: --quality: expected low or high, got 'medium'")]
+    [InlineData("--game-speed 75", "emberleap: --game-speed: expected 100, 90, 80 or 70, got '75'")]
+    [InlineData("--game-speed 70%", "emberleap: --game-speed: expected 100, 90, 80 or 70, got '70%'")]
     [InlineData("--bogus", "emberleap: unknown option '--bogus'")]
     [InlineData("--headless --colour red", "emberleap: unknown option '--colour'")]
     [InlineData("play", "emberleap: unexpected argument 'play'")]

@@ -138,6 +138,31 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(store.GetString("activeskin"), root.GetProperty("activeSkin").GetString());
     }
 
+    [Fact]
+    public void Runs_at_a_slower_game_speed_keep_their_best_apart_from_the_best_score()
+    {
+        var report = Path.Combine(folder, "r.json");
+
+        var run = ProgramRun.Start(NoDisplay, "--headless", "--autoplay", "--runs", "10", "--seed", "2", "--game-speed", "70", "--report", report, "--data-dir", folder);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        var root = json.RootElement;
+        var scores = root.GetProperty("scores").EnumerateArray().Select(s => s.GetInt32()).ToArray();
+        Assert.Equal(10, scores.Length);
+        Assert.Equal(70, root.GetProperty("gameSpeedPercent").GetInt32());
+        Assert.Equal(0, root.GetProperty("bestScore").GetInt32());
+        Assert.Equal(scores.Max(), root.GetProperty("assistedBestScore").GetInt32());
+        Assert.True(root.GetProperty("coinsCollected").GetInt32() > 0, "coins count as usual");
+
+        // The speed was for this start: the save holds no choice, and the best score is untouched.
+        using var store = Platform.Storage.SqliteKeyValueStore.Open(folder, e => Assert.Fail(e));
+        Assert.Equal(scores.Max(), store.GetInt("highscore_assisted"));
+        Assert.False(store.HasKey("highscore"));
+        Assert.False(store.HasKey("gameSpeedPercent"));
+        Assert.Equal(scores[^1], store.GetInt("lastscore"));
+    }
+
     [Theory]
     [InlineData(":4242", null, "':4242'")]
     [InlineData(null, "wayland-0", "DISPLAY is not set")]

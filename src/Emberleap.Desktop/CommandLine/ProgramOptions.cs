@@ -3,6 +3,7 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Reflection;
+using Emberleap.Game.Core;
 using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Desktop.CommandLine;
@@ -63,6 +64,9 @@ public sealed record ProgramOptions
 
     /// <summary>The graphics quality for this start, over the stored choice; null to use that choice.</summary>
     public GraphicsQuality? Quality { get; init; }
+    /// <summary>The game speed in percent (100, 90, 80 or 70) for this start, over the stored choice; null to use that choice.</summary>
+    public int? GameSpeedPercent { get; init; }
+
     /// <summary>Whether <c>--size</c> was given; without it the window reopens as the player left it.</summary>
     public bool SizeGiven { get; init; }
 
@@ -95,6 +99,7 @@ public sealed record ProgramOptions
         var fullscreen = Flag("--fullscreen", "Start in full screen");
         var size = SizeOption();
         var quality = QualityOption();
+        var gameSpeed = GameSpeedOption();
         var replay = PathOption("--replay", "FILE", "Play the run recorded in FILE; with --headless, check it as fast as possible: exit 0 when it is reproduced, 1 naming the first frame that differs");
         var exportBest = PathOption("--export-best", "FILE", "Write the best run's recording from the save to FILE and exit");
         var verbose = Flag("--verbose", "Print the log's informational lines on the console too (they always go to log.txt)");
@@ -103,7 +108,7 @@ public sealed record ProgramOptions
         // directives the game does not document.
         var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
         {
-            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, screenshotOn, capture, noAdverts, fullscreen, size, quality, replay, exportBest, verbose,
+            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, screenshotOn, capture, noAdverts, fullscreen, size, quality, gameSpeed, replay, exportBest, verbose,
         };
         var help = new HelpOption();
         if (help.Action is HelpAction helpAction)
@@ -196,6 +201,7 @@ public sealed record ProgramOptions
             Width = windowSize?.Width ?? DefaultWidth,
             Height = windowSize?.Height ?? DefaultHeight,
             Quality = result.GetValue(quality),
+            GameSpeedPercent = result.GetValue(gameSpeed),
             SizeGiven = windowSize is not null,
             Verbose = result.GetValue(verbose),
         });
@@ -373,6 +379,24 @@ public sealed record ProgramOptions
                 }
 
                 argument.AddError($"--screenshot-on: expected menu-after-run, got '{text}'");
+                return null;
+            },
+        };
+
+    private static Option<int?> GameSpeedOption() =>
+        new("--game-speed")
+        {
+            Description = "Game speed of the runs of this start, in percent: 100, 90, 80 or 70; a run below 100 keeps its best apart (default: the choice in the settings)",
+            HelpName = "N",
+            CustomParser = argument =>
+            {
+                var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
+                if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var percent) && GameSpeed.IsOffered(percent))
+                {
+                    return percent;
+                }
+
+                argument.AddError($"--game-speed: expected 100, 90, 80 or 70, got '{text}'");
                 return null;
             },
         };

@@ -29,6 +29,12 @@ public sealed partial class RunStats
     /// <summary>The best score the store holds, of this session or an earlier one, as of <see cref="ReadSaves"/>.</summary>
     public int StoredBestScore { get; private set; }
 
+    /// <summary>The best score of runs played below full speed the store holds, as of <see cref="ReadSaves"/>.</summary>
+    public int StoredAssistedBestScore { get; private set; }
+
+    /// <summary>The game speed, in percent, the session's runs take (this start's, else the stored choice), as of <see cref="ReadSaves"/>.</summary>
+    public int GameSpeedPercent { get; private set; } = GameSpeed.FullSpeed;
+
     /// <summary>Reads what the session has left in the store; before the report is written, while the store is open.</summary>
     public void ReadSaves()
     {
@@ -41,6 +47,11 @@ public sealed partial class RunStats
         SkinsOwned = Skins.ShopData(connected).CountOwned(connected.Store);
         ActiveSkin = connected.Store.GetString(CharacterSkinItem.ActiveSkinKey, "");
         StoredBestScore = StoredValues.ReadCount(connected.Store, ScoreManager.HighScoreKey);
+        StoredAssistedBestScore = StoredValues.ReadCount(connected.Store, GameSpeed.AssistedBestKey);
+        if (GameManager.Instance is { } game)
+        {
+            GameSpeedPercent = game.ChosenGameSpeedPercent;
+        }
         foreach (var kind in Enum.GetValues<UpgradeType>())
         {
             UpgradeLevels[kind.ToString()] = UpgradeSystem.GetUpgradeLevel(kind);

@@ -28,6 +28,8 @@ public static class SessionReport
             json.WriteEndArray();
             json.WriteNumber("bestScore", stats.StoredBestScore);
             json.WriteNumber("sessionBestScore", stats.SessionBestScore);
+            json.WriteNumber("gameSpeedPercent", stats.GameSpeedPercent);
+            json.WriteNumber("assistedBestScore", stats.StoredAssistedBestScore);
             json.WriteNumber("dailyRuns", stats.DailyRuns);
             json.WriteNumber("dailyBest", stats.DailyBest);
             json.WriteNumber("coinsCollected", stats.CoinsCollected);

@@ -24,7 +24,7 @@ public static class BootScene
         systems.Add(AchievementsManagerTemplate());
         systems.Add(RunRecorderTemplate(options));
         systems.Add(DailyCourseTemplate());
-        scene.CreateObject(nameof(GameManager)).Add(new GameManager { SystemPrefabs = [.. systems] });
+        scene.CreateObject(nameof(GameManager)).Add(new GameManager { SystemPrefabs = [.. systems], GameSpeedOverride = options.GameSpeedPercent });
 
         if (options.Autoplay)
         {

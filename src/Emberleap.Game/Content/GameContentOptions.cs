@@ -14,6 +14,9 @@ public sealed class GameContentOptions
     /// <summary>The game's version, written into every run's recording.</summary>
     public string Version { get; init; } = "";
 
+    /// <summary>The game speed in percent for this start, over the stored choice; null to use that choice.</summary>
+    public int? GameSpeedPercent { get; init; }
+
     /// <summary>A recording to play again instead of playing: the run takes its seed, clock and presses.</summary>
     public RunReplay? Replay { get; init; }
 }

@@ -37,6 +37,9 @@ public sealed class GameManager : Singleton<GameManager>
     private string _currentSceneName = "";
     private float pausedTimeScale = 1;
 
+    /// <summary>The game speed for this start, over the stored choice (a command line's); null to use that choice.</summary>
+    public int? GameSpeedOverride;
+
     /// <summary>When true in a development run, the intro screen is skipped.</summary>
     public bool SkipIntro_EditorMode = true;
 
@@ -59,11 +62,23 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The copies of <see cref="SystemPrefabs"/>, in array order.</summary>
     public IReadOnlyList<SceneObject> InstancedSystemPrefabs => _instancedSystemPrefabs;
 
-    /// <summary>Starts a run: score 0, time scale 0.94, then <see cref="OnStartGame"/>.</summary>
+    /// <summary>The game speed, in percent, of the run being played or of the last one finished; 100 before the first.</summary>
+    public int RunGameSpeedPercent { get; private set; } = GameSpeed.FullSpeed;
+
+    /// <summary>Whether that run is played below full speed: its best is kept apart from the best score.</summary>
+    public bool IsAssistedRun => RunGameSpeedPercent < GameSpeed.FullSpeed;
+
+    /// <summary>The game speed a run started now would take: this start's, else the stored choice.</summary>
+    public int ChosenGameSpeedPercent =>
+        GameSpeedOverride is { } percent && GameSpeed.IsOffered(percent) ? percent : GameSpeed.StoredPercent(Store);
+
+    /// <summary>Starts a run: score 0, time scale 0.94, the chosen game speed, then <see cref="OnStartGame"/>.</summary>
     public void StartGame()
     {
         ScoreManager.Instance?.ResetScore();
         Clock.TimeScale = StartTimeScale;
+        RunGameSpeedPercent = ChosenGameSpeedPercent;
+        Clock.SpeedFactor = RunGameSpeedPercent / 100f;
         onStartGame.Handlers?.Invoke();
     }
 
@@ -177,7 +192,9 @@ public sealed class GameManager : Singleton<GameManager>
                 Clock.TimeScale = 0;
                 break;
             case GameState.RUNNING:
+                // The chosen speed lasts from Play to the run's end; the menu runs at the game's own.
                 Clock.TimeScale = 1;
+                Clock.SpeedFactor = 1;
                 FindInterface()?.ChangeState(UIState.MENU);
                 break;
             case GameState.INTRO:

@@ -252,7 +252,7 @@ public sealed class ExpertPlayer
         float credit = j.X >= top.Min.X + MinLandingDepth ? 1f : 0.5f;
         if (depth <= 1)
         {
-            float runUp = MinRunUpLeft + (RunUpFrames * j.Vx * GameClock.FrameStepOf(motion.RealStep, j.Scale));
+            float runUp = MinRunUpLeft + (RunUpFrames * j.Vx * GameClock.FrameStepOf(motion.RealStep, j.Scale * motion.Clock.SpeedFactor));
             return j.X <= top.Max.X - runUp ? credit : credit * 0.5f;
         }
 
@@ -338,8 +338,9 @@ public sealed class ExpertPlayer
     /// <summary>One frame of the planned run: the clock's steps, the first of them the jump when asked for, then the blocks passed.</summary>
     private void Advance(ref Run r, in Motion motion, bool jump)
     {
-        float frameStep = GameClock.FrameStepOf(motion.RealStep, r.Scale);
-        (int steps, r.InHand) = GameClock.StepsOf(r.InHand, frameStep, motion.Step, motion.Clock.StepCapAt(r.Scale));
+        float scale = r.Scale * motion.Clock.SpeedFactor;
+        float frameStep = GameClock.FrameStepOf(motion.RealStep, scale);
+        (int steps, r.InHand) = GameClock.StepsOf(r.InHand, frameStep, motion.Step, motion.Clock.StepCapAt(scale));
         for (int s = 0; s < steps && !r.Dead; s++)
         {
             r.FixedTime += motion.Step;

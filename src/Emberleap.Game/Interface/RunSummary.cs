@@ -18,6 +18,14 @@ namespace Emberleap.Game.Interface;
 public sealed class RunSummary : Component
 {
     public const string NewBestText = "New best!";
+    public const string BestText = "Best";
+    public const string AssistedBestText = "Best, assisted";
+
+    /// <summary>The name beside <see cref="BestLabel"/>: "Best", or "Best, assisted" after a run below full speed.</summary>
+    public Label? BestCaption;
+
+    /// <summary>The small mark of a run played below full speed: its game speed; hidden after a run at full speed.</summary>
+    public Label? SpeedMark;
 
     /// <summary>The farthest a finished run went, in whole units; missing until a run has stored one.</summary>
     public const string BestDistanceKey = "bestdistance";
@@ -99,7 +107,7 @@ public sealed class RunSummary : Component
 
     private void Instance_OnStartGame()
     {
-        bestBefore = ScoreManager.Instance?.GetHighScore() ?? 0;
+        bestBefore = ScoreManager.Instance?.GetHighScoreForRun() ?? 0;
         coins = 0;
         moved = false;
         HasResult = false;
@@ -134,6 +142,17 @@ public sealed class RunSummary : Component
         SetText(ScoreLabel, score);
         SetText(BestLabel, Best);
         SetText(CoinsLabel, coins);
+        int speed = GameManager.Instance?.RunGameSpeedPercent ?? GameSpeed.FullSpeed;
+        if (BestCaption != null)
+        {
+            BestCaption.Text = speed < GameSpeed.FullSpeed ? AssistedBestText : BestText;
+        }
+
+        if (SpeedMark != null)
+        {
+            SpeedMark.Text = GameSpeed.MarkText(speed);
+            SpeedMark.SceneObject.SetActive(speed < GameSpeed.FullSpeed);
+        }
         if (NewBestLabel != null)
         {
             NewBestLabel.Text = NewBestText;

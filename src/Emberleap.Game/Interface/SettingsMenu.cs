@@ -6,7 +6,7 @@ using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Game.Interface;
 
-/// <summary>The settings screen: music, sound, vibration, graphics quality and ghost switches, and the way back to the menu.</summary>
+/// <summary>The settings screen: music, sound, vibration, graphics quality and ghost switches, the game speed, and the way back to the menu.</summary>
 public sealed class SettingsMenu : TweenContainer
 {
     public Toggle? MusicToggle;
@@ -20,6 +20,12 @@ public sealed class SettingsMenu : TweenContainer
 
     /// <summary>Shows the best run's ghost beside the runner; stored, taken at the next run.</summary>
     public Toggle? GhostToggle;
+
+    /// <summary>Steps the game speed of the runs to come (100, 90, 80, 70 %, then 100 % again); stored.</summary>
+    public Button? GameSpeedButton;
+
+    /// <summary>The game speed chosen, such as "90 %".</summary>
+    public Label? GameSpeedValue;
 
     public Button? BackButton;
 
@@ -50,7 +56,11 @@ public sealed class SettingsMenu : TweenContainer
             GhostToggle.ValueChanged += OnToggleGhost;
         }
 
+        GameSpeedButton?.AddClickListener(OnClickGameSpeed);
         BackButton?.AddClickListener(OnClickBack);
+
+        // A command line's speed is for one start; the settings show and change the stored choice.
+        OnOpen += ShowGameSpeed;
     }
 
     // Only the first show takes the stored flags; afterwards the toggles themselves are the truth.
@@ -61,6 +71,7 @@ public sealed class SettingsMenu : TweenContainer
         QualityToggle?.SetIsOnWithoutNotify(quality == GraphicsQuality.High);
         VibrationToggle?.SetIsOnWithoutNotify(Vibration.IsEnabled(Store));
         GhostToggle?.SetIsOnWithoutNotify(GhostRunner.IsEnabled(Store));
+        ShowGameSpeed();
 
         var sound = SoundManager.Instance;
         if (sound == null)
@@ -88,6 +99,20 @@ public sealed class SettingsMenu : TweenContainer
     private void OnToggleGhost(bool newState) => GhostRunner.SetEnabled(Store, newState);
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
+
+    private void OnClickGameSpeed()
+    {
+        GameSpeed.StorePercent(Store, GameSpeed.Next(GameSpeed.StoredPercent(Store)));
+        ShowGameSpeed();
+    }
+
+    private void ShowGameSpeed()
+    {
+        if (GameSpeedValue != null)
+        {
+            GameSpeedValue.Text = GameSpeed.Caption(GameSpeed.StoredPercent(Store));
+        }
+    }
 
     private void OnClickBack()
     {

@@ -302,7 +302,8 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         live.Figures = new RunFigures(ScoreManager.Instance?.Score ?? 0, coins, jumps, flights, currentFrame);
         live.IsFinished = true;
         Replay?.Finish(live.Figures);
-        if (Replay == null)
+        // A run played below full speed is no rival to the best run: its best is kept apart.
+        if (Replay == null && GameManager.Instance?.IsAssistedRun != true)
         {
             KeepIfBest();
         }

@@ -39,6 +39,12 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     public int GetLastScore() => StoredValues.ReadCount(Store, LastScoreKey);
 
+    /// <summary>The best score of runs played below full speed ("Best, assisted").</summary>
+    public int GetAssistedHighScore() => StoredValues.ReadCount(Store, GameSpeed.AssistedBestKey);
+
+    /// <summary>The best the run being played is measured against: the assisted best for a run below full speed.</summary>
+    public int GetHighScoreForRun() => GameManager.Instance?.IsAssistedRun == true ? GetAssistedHighScore() : GetHighScore();
+
     protected override void OnActivate() => GameManager.OnLoseGame += GameManager_OnLoseGame;
 
     protected override void OnDeactivate() => GameManager.OnLoseGame -= GameManager_OnLoseGame;
@@ -47,9 +53,11 @@ public sealed class ScoreManager : Singleton<ScoreManager>
 
     private void SaveScore()
     {
-        if (Score > GetHighScore())
+        // A run played slower keeps its best apart, so the best score means what it always meant.
+        bool assisted = GameManager.Instance?.IsAssistedRun == true;
+        if (Score > GetHighScoreForRun())
         {
-            Store.SetInt(HighScoreKey, Score);
+            Store.SetInt(assisted ? GameSpeed.AssistedBestKey : HighScoreKey, Score);
         }
 
         Store.SetInt(LastScoreKey, Score);

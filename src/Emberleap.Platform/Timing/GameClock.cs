@@ -29,6 +29,7 @@ public sealed class GameClock
     private double unscaledTime;
     private double fixedTime;
     private float timeScale = 1f;
+    private float speedFactor = 1f;
     private float fixedDeltaTime = DefaultFixedStep;
     private int maxFixedStepsPerFrame = DefaultMaxFixedStepsPerFrame;
     private int stepsThisFrame;
@@ -38,6 +39,20 @@ public sealed class GameClock
         get => timeScale;
         set => timeScale = float.IsFinite(value) ? MathF.Max(0f, value) : 1f;
     }
+
+    /// <summary>
+    /// The player's chosen game speed, 1 for full speed: game time runs at <see cref="TimeScale"/>
+    /// times this, while the time scale itself keeps the values the game gives it. A factor that
+    /// is not a number from 0 to 1 is taken as full speed.
+    /// </summary>
+    public float SpeedFactor
+    {
+        get => speedFactor;
+        set => speedFactor = value is > 0f and <= 1f ? value : 1f;
+    }
+
+    /// <summary>The rate game time runs at against real time: the time scale times the speed factor.</summary>
+    public float EffectiveTimeScale => timeScale * speedFactor;
 
     /// <summary>Game time in seconds; inside a physics step, the time of that step.</summary>
     public float Time => (float)(InPhysicsStep ? fixedTime : time);
@@ -67,12 +82,12 @@ public sealed class GameClock
     public float FixedTime => (float)fixedTime;
 
     /// <summary>
-    /// The cap on fixed steps in one frame at the present time scale: the value set (eight by
+    /// The cap on fixed steps in one frame at the present effective time scale: the value set (eight by
     /// default), or the steps a frame of <see cref="OnTimeFrameSeconds"/> needs when that is more.
     /// </summary>
     public int MaxFixedStepsPerFrame
     {
-        get => StepCapAt(timeScale);
+        get => StepCapAt(EffectiveTimeScale);
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
@@ -159,7 +174,7 @@ public sealed class GameClock
         FrameCount++;
         UnscaledDeltaTime = real;
         unscaledTime += real;
-        FrameDelta = MathF.Min(real, MaxFrameStep) * timeScale;
+        FrameDelta = MathF.Min(real, MaxFrameStep) * EffectiveTimeScale;
         time += FrameDelta;
         Accumulator += FrameDelta;
         stepsThisFrame = 0;

@@ -79,4 +79,32 @@ public sealed class GameClockTests
             Assert.Equal(inHand, clock.FixedStepInHand);
         }
     }
+
+    [Fact]
+    public void A_speed_factor_slows_game_time_and_keeps_the_time_scale_the_game_set()
+    {
+        using var engine = TestEngines.Started();
+        var clock = engine.Clock;
+        clock.TimeScale = 0.94f;
+        clock.SpeedFactor = 0.7f;
+
+        engine.RunFrames(60, 1f / 60f);
+
+        Assert.Equal(0.94f, clock.TimeScale);
+        Assert.Equal(0.94f * 0.7f, clock.EffectiveTimeScale, 1e-6f);
+        Assert.Equal(0.94f * 0.7f, clock.Time, 1e-4f);
+        Assert.Equal(clock.Time, clock.FixedTime, GameClock.DefaultFixedStep + 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(1.5f)]
+    [InlineData(float.NaN)]
+    public void A_speed_factor_outside_a_slowing_is_full_speed(float factor)
+    {
+        using var engine = TestEngines.Started();
+        engine.Clock.SpeedFactor = factor;
+        Assert.Equal(1f, engine.Clock.SpeedFactor);
+    }
 }

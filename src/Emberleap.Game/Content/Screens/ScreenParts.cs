@@ -122,6 +122,18 @@ internal static class ScreenParts
         return toggle;
     }
 
+    /// <summary>A settings row that steps through choices: the whole row is a button, the name at its left and the present choice, bold, at its right.</summary>
+    public static Label ChoiceRow(Transform parent, string name, string caption, Vector2 position, out Button button)
+    {
+        var rect = Rect(parent, name, Centre, position, RowSize);
+        var obj = rect.SceneObject;
+        obj.Add(new Image { Color = PanelRaised, CornerRadius = RowRadius });
+        button = obj.Add(new Button { Caption = caption });
+        obj.Add<TweenInteractElement>();
+        Text(rect.Transform, "Name", caption, CaptionSize, Cream, LeftMiddle, new Vector2(40 + 250, 0), new Vector2(500, 80), alignment: TextAlignment.Left);
+        return Text(rect.Transform, "Value", "", CaptionSize, Amber, RightMiddle, new Vector2(-40 - 80, 0), new Vector2(160, 80), bold: true, alignment: TextAlignment.Right);
+    }
+
     /// <summary>A figure row: a name at the left and its value, large and bold, at the right.</summary>
     public static Label FigureRow(Transform parent, string name, string caption, Vector2 position, Vector2 size)
     {

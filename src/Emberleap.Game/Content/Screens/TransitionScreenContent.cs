@@ -1,5 +1,7 @@
 using System.Numerics;
+using Emberleap.Game.Core;
 using Emberleap.Game.Interface;
+using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using static Emberleap.Game.Content.InterfaceStyle;
 using static Emberleap.Game.Content.Screens.ScreenParts;
@@ -35,8 +37,12 @@ internal static class TransitionScreenContent
         var f = figures.Transform;
         float top = (FiguresSize.Y / 2) - 30;
         summary.ScoreLabel = FigureRow(f, "RunScore", "Score", new Vector2(0, Stack(top, FigureRowSize.Y, 0)), FigureRowSize);
-        summary.BestLabel = FigureRow(f, "BestScore", "Best", new Vector2(0, Stack(top, FigureRowSize.Y, 1)), FigureRowSize);
+        summary.BestLabel = FigureRow(f, "BestScore", RunSummary.BestText, new Vector2(0, Stack(top, FigureRowSize.Y, 1)), FigureRowSize);
+        summary.BestCaption = summary.BestLabel.Transform.Parent!.Find("Name")!.SceneObject.Get<Label>();
         summary.CoinsLabel = FigureRow(f, "RunCoins", "Coins this run", new Vector2(0, Stack(top, FigureRowSize.Y, 2)), FigureRowSize);
+
+        summary.SpeedMark = Text(t, "SpeedMark", GameSpeed.MarkText(GameSpeed.FullSpeed), CaptionSize, Amber, Centre, new Vector2(0, -175), new Vector2(700, 60), bold: true);
+        summary.SpeedMark.SceneObject.SetActive(false);
 
         Panel(t, "Ember", Centre, new Vector2(0, -230), new Vector2(70, 70), Ember, 35).Picture = "circle";
         Text(t, "Line", Line, CaptionSize, Cream, Centre, new Vector2(0, -320), new Vector2(1000, 70));
