@@ -49,6 +49,10 @@ public static class GameSpeed
     /// <summary>The mark on the result of a run played at <paramref name="percent"/>, such as "Speed 70 %".</summary>
     public static string MarkText(int percent) => Marks[Math.Max(0, IndexOf(percent))];
 
+    /// <summary>The word over the score on the menu's result of a run at <paramref name="percent"/>, such as "SCORE · SPEED 70 %".</summary>
+    public static string ScoreCaption(int percent) => ScoreCaptions[Math.Max(0, IndexOf(percent))];
+
+    private static readonly string[] ScoreCaptions = ["SCORE", "SCORE · SPEED 90 %", "SCORE · SPEED 80 %", "SCORE · SPEED 70 %"];
     private static readonly string[] Captions = ["100 %", "90 %", "80 %", "70 %"];
     private static readonly string[] Marks = ["Speed 100 %", "Speed 90 %", "Speed 80 %", "Speed 70 %"];
 

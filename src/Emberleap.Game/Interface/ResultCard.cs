@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Emberleap.Game.Audio;
+using Emberleap.Game.Core;
 using Emberleap.Game.Economy.Interface;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Audio;
@@ -19,12 +20,19 @@ namespace Emberleap.Game.Interface;
 public sealed class ResultCard : Component
 {
     public const string RunOverText = "Run over";
+    public const string ScoreText = "SCORE";
 
     public RunSummary? Summary;
     public Label? Heading;
     public Label? CauseLabel;
     public Label? ScoreLabel;
     public Label? BestLabel;
+
+    /// <summary>The word over the score: "SCORE", with the game speed after a run below full speed ("SCORE · SPEED 70 %").</summary>
+    public Label? ScoreCaption;
+
+    /// <summary>The name beside the best: "Best", or "Best, assisted" after a run below full speed.</summary>
+    public Label? BestCaption;
     public Label? CoinsLabel;
     public Label? DistanceLabel;
     public Label? TipLabel;
@@ -63,8 +71,12 @@ public sealed class ResultCard : Component
         }
 
         SetText(CauseLabel, CauseOfDeath.Describe(result.Cause));
+
+        // A run below full speed carries its speed over its score: a small mark, not a banner.
+        SetText(ScoreCaption, result.IsAssisted ? GameSpeed.ScoreCaption(result.GameSpeedPercent) : ScoreText);
         SetText(ScoreLabel, Whole(result.Score));
         SetText(BestLabel, Whole(result.Best));
+        SetText(BestCaption, result.IsAssisted ? RunSummary.AssistedBestText : RunSummary.BestText);
         SetText(CoinsLabel, "+" + Whole(result.Coins));
         SetText(TipLabel, result.Tip);
         ShowDistance(result);

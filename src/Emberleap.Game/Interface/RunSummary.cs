@@ -21,12 +21,6 @@ public sealed class RunSummary : Component
     public const string BestText = "Best";
     public const string AssistedBestText = "Best, assisted";
 
-    /// <summary>The name beside <see cref="BestLabel"/>: "Best", or "Best, assisted" after a run below full speed.</summary>
-    public Label? BestCaption;
-
-    /// <summary>The small mark of a run played below full speed: its game speed; hidden after a run at full speed.</summary>
-    public Label? SpeedMark;
-
     /// <summary>The farthest a finished run went, in whole units; missing until a run has stored one.</summary>
     public const string BestDistanceKey = "bestdistance";
 
@@ -39,6 +33,12 @@ public sealed class RunSummary : Component
     public Label? ScoreLabel;
     public Label? BestLabel;
     public Label? CoinsLabel;
+
+    /// <summary>The name beside <see cref="BestLabel"/>: "Best", or "Best, assisted" after a run below full speed.</summary>
+    public Label? BestCaption;
+
+    /// <summary>The small mark of a run played below full speed: its game speed; hidden after a run at full speed.</summary>
+    public Label? SpeedMark;
 
     /// <summary>Shown only when the run beat the best score; it gets a flourish as the card opens.</summary>
     public Label? NewBestLabel;
@@ -64,7 +64,13 @@ public sealed class RunSummary : Component
 
     public int Score { get; private set; }
 
-    /// <summary>The best score after the run.</summary>
+    /// <summary>The game speed, in percent, the run was played at; below 100 its best is the assisted best.</summary>
+    public int GameSpeedPercent { get; private set; } = GameSpeed.FullSpeed;
+
+    /// <summary>Whether the run was played below full speed.</summary>
+    public bool IsAssisted => GameSpeedPercent < GameSpeed.FullSpeed;
+
+    /// <summary>The best score after the run (the assisted best after a run below full speed).</summary>
     public int Best { get; private set; }
 
     /// <summary>Coins collected in the run.</summary>
@@ -142,17 +148,18 @@ public sealed class RunSummary : Component
         SetText(ScoreLabel, score);
         SetText(BestLabel, Best);
         SetText(CoinsLabel, coins);
-        int speed = GameManager.Instance?.RunGameSpeedPercent ?? GameSpeed.FullSpeed;
+        GameSpeedPercent = GameManager.Instance?.RunGameSpeedPercent ?? GameSpeed.FullSpeed;
         if (BestCaption != null)
         {
-            BestCaption.Text = speed < GameSpeed.FullSpeed ? AssistedBestText : BestText;
+            BestCaption.Text = IsAssisted ? AssistedBestText : BestText;
         }
 
         if (SpeedMark != null)
         {
-            SpeedMark.Text = GameSpeed.MarkText(speed);
-            SpeedMark.SceneObject.SetActive(speed < GameSpeed.FullSpeed);
+            SpeedMark.Text = GameSpeed.MarkText(GameSpeedPercent);
+            SpeedMark.SceneObject.SetActive(IsAssisted);
         }
+
         if (NewBestLabel != null)
         {
             NewBestLabel.Text = NewBestText;

@@ -54,6 +54,9 @@ public class GameSpeedTests
         game.WaitFor(game.Menu);
         Assert.Equal(1f, clock.SpeedFactor);
         Assert.Equal(assisted ? "3" : "5", game.Menu.BestScore!.Text);
+        var result = game.Menu.Result!;
+        Assert.Equal(bestCaption, result.BestCaption!.Text);
+        Assert.Equal(assisted ? "SCORE · SPEED 70 %" : "SCORE", result.ScoreCaption!.Text);
 
         // nor is such a run kept as the best run, the one the ghost and a replay show
         Assert.Equal(assisted, store.GetRecord(RunRecorder.BestRunRecord) == null);

@@ -98,9 +98,10 @@ internal static class MenuScreenContent
         card.Heading = Text(p, "Heading", ResultCard.RunOverText, HeadingSize, Cream, Centre, new Vector2(0, top - 70), new Vector2(640, 96), bold: true);
         card.Embers = EmberBurstContent.AddTo(card.Heading);
         card.CauseLabel = Text(p, "Cause", "", SmallSize, MutedCream, Centre, new Vector2(0, top - 140), new Vector2(640, 50));
-        Text(p, "ScoreCaption", "SCORE", SmallSize, Amber, Centre, new Vector2(0, top - 195), new Vector2(400, 40), bold: true);
+        card.ScoreCaption = Text(p, "ScoreCaption", ResultCard.ScoreText, SmallSize, Amber, Centre, new Vector2(0, top - 195), new Vector2(400, 40), bold: true);
         card.ScoreLabel = Text(p, "Score", "0", BigNumberSize, Cream, Centre, new Vector2(0, top - 265), new Vector2(500, 120), bold: true);
-        card.BestLabel = FigureRow(p, "Best", "Best", new Vector2(0, -30), ResultRowSize);
+        card.BestLabel = FigureRow(p, "Best", RunSummary.BestText, new Vector2(0, -30), ResultRowSize);
+        card.BestCaption = card.BestLabel.Transform.Parent!.Find("Name")!.SceneObject.Get<Label>();
         card.CoinsLabel = FigureRow(p, "Coins", "Coins this run", new Vector2(0, -120), ResultRowSize);
         card.DistanceLabel = Text(p, "Distance", "", SmallSize, Cream, Centre, new Vector2(0, -190), new Vector2(640, 44));
         var track = Panel(p, "DistanceBar", Centre, new Vector2(0, -232), new Vector2(ResultBarWidth, 20), FuelTrack, 10);
