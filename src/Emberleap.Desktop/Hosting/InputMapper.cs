@@ -72,6 +72,16 @@ internal sealed class InputMapper
     /// <summary>Queues this frame's input; with <paramref name="altHeld"/> Enter is the full-screen switch and not a key for the game.</summary>
     public void Feed(InputState input, bool altHeld)
     {
+        FeedPointer(input);
+        FeedPrimaryPresses(input);
+        FeedKeys(input, altHeld);
+        FeedPadKeys(input);
+        FeedWindow(input);
+    }
+
+    /// <summary>The left mouse button and touch as the primary pointer.</summary>
+    private void FeedPointer(InputState input)
+    {
         var mouse = Raylib.GetMousePosition();
         bool mouseDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool mouseUp = Raylib.IsMouseButtonReleased(MouseButton.Left);
@@ -112,7 +122,11 @@ internal sealed class InputMapper
                 }
             }
         }
+    }
 
+    /// <summary>The space bar and the pad's A button as primary presses for the game.</summary>
+    private void FeedPrimaryPresses(InputState input)
+    {
         if (WasPressed(KeyboardKey.Space))
         {
             input.QueuePrimaryDown();
@@ -136,7 +150,11 @@ internal sealed class InputMapper
                 input.QueuePrimaryUp();
             }
         }
+    }
 
+    /// <summary>The keyboard keys the engine knows, and any other key as a press of its own.</summary>
+    private void FeedKeys(InputState input, bool altHeld)
+    {
         foreach (int raylibKey in pressed)
         {
             if (!IsNamed(raylibKey) && !IsWindowKey(raylibKey, altHeld))
@@ -162,23 +180,33 @@ internal sealed class InputMapper
                 input.QueueKeyUp(key);
             }
         }
+    }
 
-        if (Raylib.IsGamepadAvailable(0))
+    /// <summary>The pad's buttons that stand for keys.</summary>
+    private static void FeedPadKeys(InputState input)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
         {
-            foreach (var (key, button) in PadKeys)
-            {
-                if (Raylib.IsGamepadButtonPressed(0, button))
-                {
-                    input.QueueKeyDown(key);
-                }
-
-                if (Raylib.IsGamepadButtonReleased(0, button))
-                {
-                    input.QueueKeyUp(key);
-                }
-            }
+            return;
         }
 
+        foreach (var (key, button) in PadKeys)
+        {
+            if (Raylib.IsGamepadButtonPressed(0, button))
+            {
+                input.QueueKeyDown(key);
+            }
+
+            if (Raylib.IsGamepadButtonReleased(0, button))
+            {
+                input.QueueKeyUp(key);
+            }
+        }
+    }
+
+    /// <summary>What the window itself tells: the focus lost, the wheel turned.</summary>
+    private void FeedWindow(InputState input)
+    {
         bool focusedNow = Raylib.IsWindowFocused();
         if (focused && !focusedNow)
         {
