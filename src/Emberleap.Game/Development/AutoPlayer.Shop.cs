@@ -48,10 +48,13 @@ public sealed partial class AutoPlayer
     /// <summary>Visits made to the shop since the component started.</summary>
     public int ShopVisits { get; private set; }
 
+    /// <summary>Whether this break between runs is one for a visit to the shop that has not been made yet.</summary>
+    private bool ShopVisitDue => ShopVisitEvery > 0 && runsStarted != 0 && runsStarted % ShopVisitEvery == 0 && shopVisitedAt != runsStarted;
+
     /// <summary>Runs one frame of a visit to the shop when one is due; true while the visit holds the menu.</summary>
     private bool VisitShop()
     {
-        if (ShopVisitEvery <= 0 || runsStarted == 0 || runsStarted % ShopVisitEvery != 0 || shopVisitedAt == runsStarted)
+        if (!ShopVisitDue)
         {
             return false;
         }
@@ -82,46 +85,14 @@ public sealed partial class AutoPlayer
         switch (visit)
         {
             case ShopVisit.OpenShop:
-                if (Ready(menu.ShopButton))
-                {
-                    Click(menu.ShopButton);
-                    ShopVisits++;
-                    visit = ShopVisit.StartDrag;
-                }
-
+                OpenShop(menu.ShopButton);
                 break;
-
             case ShopVisit.StartDrag:
-                if (carousel != null && carousel.IsSettled && Ready(carousel))
-                {
-                    var canvas = carousel.SceneObject.GetInParents<Canvas>()!;
-                    var centre = carousel.SceneObject.Get<RectTransform>()!.WorldRect.Center;
-                    float spacing = carousel.bttnDistance;
-                    dragStart = canvas.CanvasToScreen(centre);
-                    dragStep = (canvas.CanvasToScreen(centre - new Vector2(spacing, 0)) - dragStart) / Math.Max(1, DragFrames);
-                    dragFrame = 0;
-                    Engine.Input.QueuePointerDown(dragStart);
-                    visit = ShopVisit.Drag;
-                }
-
+                StartDrag(carousel);
                 break;
-
             case ShopVisit.Drag:
-                // Along the path, then still, so the carousel has slowed when the pointer lets go.
-                dragFrame++;
-                var at = dragStart + (dragStep * Math.Min(dragFrame, DragFrames));
-                if (dragFrame < DragFrames + DragHoldFrames)
-                {
-                    Engine.Input.QueuePointerMove(at);
-                }
-                else
-                {
-                    Engine.Input.QueuePointerUp(at);
-                    visit = ShopVisit.Settle;
-                }
-
+                DragOn();
                 break;
-
             case ShopVisit.Settle:
                 if (carousel == null || carousel.IsSettled)
                 {
@@ -129,22 +100,9 @@ public sealed partial class AutoPlayer
                 }
 
                 break;
-
             case ShopVisit.Act:
-                // A price it can pay buys the skin; then "Equip" puts it on; "Equipped" (not interactable) is the end.
-                var button = shop?.ShopMainButton;
-                if (button != null && button.Interactable && Ready(button))
-                {
-                    Click(button);
-                    visitWaitUntil = now + MenuPressDelay;
-                }
-                else
-                {
-                    visit = ShopVisit.Leave;
-                }
-
+                PressMainButton(shop?.ShopMainButton, now);
                 break;
-
             case ShopVisit.Leave:
                 if (screen is ShopMenu { BackButton: { } back } && Ready(back))
                 {
@@ -153,7 +111,6 @@ public sealed partial class AutoPlayer
                 }
 
                 break;
-
             case ShopVisit.Return:
                 if (!screen.SceneObject.ActiveInHierarchy)
                 {
@@ -164,6 +121,64 @@ public sealed partial class AutoPlayer
         }
 
         return true;
+    }
+
+    private void OpenShop(Button shopButton)
+    {
+        if (Ready(shopButton))
+        {
+            Click(shopButton);
+            ShopVisits++;
+            visit = ShopVisit.StartDrag;
+        }
+    }
+
+    /// <summary>Puts the pointer down on the carousel's centre, once it rests, and plans a drag of one entry to the left.</summary>
+    private void StartDrag(ScrollRectSnap_CS? carousel)
+    {
+        if (carousel == null || !carousel.IsSettled || !Ready(carousel))
+        {
+            return;
+        }
+
+        var canvas = carousel.SceneObject.GetInParents<Canvas>()!;
+        var centre = carousel.SceneObject.Get<RectTransform>()!.WorldRect.Center;
+        float spacing = carousel.bttnDistance;
+        dragStart = canvas.CanvasToScreen(centre);
+        dragStep = (canvas.CanvasToScreen(centre - new Vector2(spacing, 0)) - dragStart) / Math.Max(1, DragFrames);
+        dragFrame = 0;
+        Engine.Input.QueuePointerDown(dragStart);
+        visit = ShopVisit.Drag;
+    }
+
+    /// <summary>One frame of the drag: along the path, then still, so the carousel has slowed when the pointer lets go.</summary>
+    private void DragOn()
+    {
+        dragFrame++;
+        var at = dragStart + (dragStep * Math.Min(dragFrame, DragFrames));
+        if (dragFrame < DragFrames + DragHoldFrames)
+        {
+            Engine.Input.QueuePointerMove(at);
+        }
+        else
+        {
+            Engine.Input.QueuePointerUp(at);
+            visit = ShopVisit.Settle;
+        }
+    }
+
+    /// <summary>A price it can pay buys the skin; then "Equip" puts it on; "Equipped" (not interactable) ends the visit's business.</summary>
+    private void PressMainButton(Button? button, float now)
+    {
+        if (button != null && button.Interactable && Ready(button))
+        {
+            Click(button);
+            visitWaitUntil = now + MenuPressDelay;
+        }
+        else
+        {
+            visit = ShopVisit.Leave;
+        }
     }
 
     /// <summary>Counts the visit as made; a shop still open (the visit was given up) is left with Escape.</summary>
