@@ -83,42 +83,9 @@ public sealed record ProgramOptions
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
 
-        var dataDir = PathOption("--data-dir", "DIR", "Folder for the save file, log and screenshots");
-        var dev = Flag("--dev", "Development run: skip the intro, enable the R and A keys");
-        var headless = Flag("--headless", "Run without a window or audio device, as fast as possible");
-        var autoplay = Flag("--autoplay", "Let a built-in player jump by itself");
-        var expert = Flag("--expert", "With --autoplay: time every jump in advance and play each run to its end");
-        var runs = CountOption("--runs", "Stop after N finished runs");
-        var frames = CountOption("--frames", "Stop after N frames");
-        var seed = SeedOption();
-        var report = PathOption("--report", "FILE", "Write a JSON summary of the session to FILE at exit ('-' for standard output)");
-        var screenshot = PathOption("--screenshot", "FILE", "Write the window's picture to FILE (a .png, or '-' for standard output) after --frames frames (or at exit)");
-        var screenshotOn = ScreenshotMomentOption();
-        var capture = CountOption("--capture", "With --dev: write N frames with see-through backgrounds under Screenshots/, ending at --frames (F9 captures too)");
-        var noAdverts = Flag("--no-adverts", "Never make an advert ready");
-        var fullscreen = Flag("--fullscreen", "Start in full screen");
-        var size = SizeOption();
-        var quality = QualityOption();
-        var gameSpeed = GameSpeedOption();
-        var replay = PathOption("--replay", "FILE", "Play the run recorded in FILE; with --headless, check it as fast as possible: exit 0 when it is reproduced, 1 naming the first frame that differs");
-        var exportBest = PathOption("--export-best", "FILE", "Write the best run's recording from the save to FILE and exit");
-        var verbose = Flag("--verbose", "Print the log's informational lines on the console too (they always go to log.txt)");
-
-        // A plain command rather than the root command: a fixed name in the usage line and no
-        // directives the game does not document.
-        var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
-        {
-            dataDir, dev, headless, autoplay, expert, runs, frames, seed, report, screenshot, screenshotOn, capture, noAdverts, fullscreen, size, quality, gameSpeed, replay, exportBest, verbose,
-        };
-        var help = new HelpOption();
-        if (help.Action is HelpAction helpAction)
-        {
-            helpAction.MaxWidth = HelpWidth;
-        }
-
-        command.Options.Add(help);
+        var o = new Declared();
         var version = new VersionOption();
-        command.Options.Add(version);
+        var command = o.Command(version);
 
         // '@file' tokens are taken literally: reading other files into the command line is not something
         // a player or a script of this program needs.
@@ -137,74 +104,54 @@ public sealed record ProgramOptions
             return ParseOutcome.Exit(result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
         }
 
-        var problem = FirstProblem(result);
-        if (problem is null && result.GetValue(headless) && result.GetValue(screenshot) is not null)
-        {
-            problem = "--screenshot: there is no window to take a picture of with --headless";
-        }
-
-        if (problem is null && result.GetValue(report) == StandardOutputPath && result.GetValue(screenshot) == StandardOutputPath)
-        {
-            problem = "--report, --screenshot: only one of them can write to standard output ('-')";
-        }
-
-        if (problem is null && result.GetValue(screenshotOn) is not null && result.GetValue(screenshot) is null)
-        {
-            problem = "--screenshot-on: it says when --screenshot FILE is taken; give --screenshot too";
-        }
-
-        if (problem is null && result.GetValue(capture) is not null && (!result.GetValue(dev) || result.GetValue(headless)))
-        {
-            problem = "--capture: only in a development run with a window (--dev, without --headless)";
-        }
-
-        if (problem is null && result.GetValue(expert) && !result.GetValue(autoplay))
-        {
-            problem = "--expert: only with --autoplay (it is the built-in player's way of playing)";
-        }
-
-        if (problem is null && result.GetValue(replay) is not null && (result.GetValue(autoplay) || result.GetValue(runs) is not null))
-        {
-            problem = "--replay: a recording plays by itself; it cannot be combined with --autoplay or --runs";
-        }
-
-        if (problem is null && result.GetValue(exportBest) is not null && (result.GetValue(replay) is not null || result.GetValue(autoplay) || result.GetValue(headless)))
-        {
-            problem = "--export-best: it writes the file and exits; give it alone, with --data-dir for another save";
-        }
-
-        if (problem is not null)
+        if ((FirstProblem(result) ?? CombinationProblem(result, o)) is { } problem)
         {
             error.WriteLine($"{ProgramName}: {problem}");
             return ParseOutcome.Exit(UsageErrorExitCode);
         }
 
-        var windowSize = result.GetValue(size);
-        return ParseOutcome.Run(new ProgramOptions
+        return ParseOutcome.Run(o.Read(result));
+    }
+
+    /// <summary>Options that are each valid but do not go together, said as the first of them names it.</summary>
+    private static string? CombinationProblem(ParseResult result, Declared o)
+    {
+        if (result.GetValue(o.Headless) && result.GetValue(o.Screenshot) is not null)
         {
-            DataDir = result.GetValue(dataDir),
-            Dev = result.GetValue(dev),
-            Headless = result.GetValue(headless),
-            Autoplay = result.GetValue(autoplay),
-            Expert = result.GetValue(expert),
-            Runs = result.GetValue(runs),
-            Frames = result.GetValue(frames),
-            Seed = result.GetValue(seed),
-            ReportPath = result.GetValue(report),
-            ScreenshotPath = result.GetValue(screenshot),
-            ScreenshotOn = result.GetValue(screenshotOn),
-            ReplayPath = result.GetValue(replay),
-            ExportBestPath = result.GetValue(exportBest),
-            Capture = result.GetValue(capture),
-            NoAdverts = result.GetValue(noAdverts),
-            Fullscreen = result.GetValue(fullscreen),
-            Width = windowSize?.Width ?? DefaultWidth,
-            Height = windowSize?.Height ?? DefaultHeight,
-            Quality = result.GetValue(quality),
-            GameSpeedPercent = result.GetValue(gameSpeed),
-            SizeGiven = windowSize is not null,
-            Verbose = result.GetValue(verbose),
-        });
+            return "--screenshot: there is no window to take a picture of with --headless";
+        }
+
+        if (result.GetValue(o.Report) == StandardOutputPath && result.GetValue(o.Screenshot) == StandardOutputPath)
+        {
+            return "--report, --screenshot: only one of them can write to standard output ('-')";
+        }
+
+        if (result.GetValue(o.ScreenshotOn) is not null && result.GetValue(o.Screenshot) is null)
+        {
+            return "--screenshot-on: it says when --screenshot FILE is taken; give --screenshot too";
+        }
+
+        if (result.GetValue(o.Capture) is not null && (!result.GetValue(o.Dev) || result.GetValue(o.Headless)))
+        {
+            return "--capture: only in a development run with a window (--dev, without --headless)";
+        }
+
+        if (result.GetValue(o.Expert) && !result.GetValue(o.Autoplay))
+        {
+            return "--expert: only with --autoplay (it is the built-in player's way of playing)";
+        }
+
+        if (result.GetValue(o.Replay) is not null && (result.GetValue(o.Autoplay) || result.GetValue(o.Runs) is not null))
+        {
+            return "--replay: a recording plays by itself; it cannot be combined with --autoplay or --runs";
+        }
+
+        if (result.GetValue(o.ExportBest) is not null && (result.GetValue(o.Replay) is not null || result.GetValue(o.Autoplay) || result.GetValue(o.Headless)))
+        {
+            return "--export-best: it writes the file and exits; give it alone, with --data-dir for another save";
+        }
+
+        return null;
     }
 
     /// <summary>True when <paramref name="environment"/> names an X11 or Wayland display to open a window on.</summary>
@@ -423,4 +370,78 @@ public sealed record ProgramOptions
                 return null;
             },
         };
+
+    /// <summary>The program's options, declared once with their help, and read back into <see cref="ProgramOptions"/>.</summary>
+    private sealed class Declared
+    {
+        public readonly Option<string?> DataDir = PathOption("--data-dir", "DIR", "Folder for the save file, log and screenshots");
+        public readonly Option<bool> Dev = Flag("--dev", "Development run: skip the intro, enable the R and A keys");
+        public readonly Option<bool> Headless = Flag("--headless", "Run without a window or audio device, as fast as possible");
+        public readonly Option<bool> Autoplay = Flag("--autoplay", "Let a built-in player jump by itself");
+        public readonly Option<bool> Expert = Flag("--expert", "With --autoplay: time every jump in advance and play each run to its end");
+        public readonly Option<int?> Runs = CountOption("--runs", "Stop after N finished runs");
+        public readonly Option<int?> Frames = CountOption("--frames", "Stop after N frames");
+        public readonly Option<int?> Seed = SeedOption();
+        public readonly Option<string?> Report = PathOption("--report", "FILE", "Write a JSON summary of the session to FILE at exit ('-' for standard output)");
+        public readonly Option<string?> Screenshot = PathOption("--screenshot", "FILE", "Write the window's picture to FILE (a .png, or '-' for standard output) after --frames frames (or at exit)");
+        public readonly Option<ScreenshotMoment?> ScreenshotOn = ScreenshotMomentOption();
+        public readonly Option<int?> Capture = CountOption("--capture", "With --dev: write N frames with see-through backgrounds under Screenshots/, ending at --frames (F9 captures too)");
+        public readonly Option<bool> NoAdverts = Flag("--no-adverts", "Never make an advert ready");
+        public readonly Option<bool> Fullscreen = Flag("--fullscreen", "Start in full screen");
+        public readonly Option<(int Width, int Height)?> Size = SizeOption();
+        public readonly Option<GraphicsQuality?> Quality = QualityOption();
+        public readonly Option<string?> Replay = PathOption("--replay", "FILE", "Play the run recorded in FILE; with --headless, check it as fast as possible: exit 0 when it is reproduced, 1 naming the first frame that differs");
+        public readonly Option<string?> ExportBest = PathOption("--export-best", "FILE", "Write the best run's recording from the save to FILE and exit");
+        public readonly Option<bool> Verbose = Flag("--verbose", "Print the log's informational lines on the console too (they always go to log.txt)");
+
+        /// <summary>The command with every option, the help (at the program's width) and <paramref name="version"/>.</summary>
+        public Command Command(VersionOption version)
+        {
+            // A plain command rather than the root command: a fixed name in the usage line and no
+            // directives the game does not document.
+            var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
+            {
+                DataDir, Dev, Headless, Autoplay, Expert, Runs, Frames, Seed, Report, Screenshot, ScreenshotOn, Capture, NoAdverts, Fullscreen, Size, Quality, GameSpeed, Replay, ExportBest, Verbose,
+            };
+            var help = new HelpOption();
+            if (help.Action is HelpAction helpAction)
+            {
+                helpAction.MaxWidth = HelpWidth;
+            }
+
+            command.Options.Add(help);
+            command.Options.Add(version);
+            return command;
+        }
+
+        public ProgramOptions Read(ParseResult result)
+        {
+            var windowSize = result.GetValue(Size);
+            return new ProgramOptions
+            {
+                DataDir = result.GetValue(DataDir),
+                Dev = result.GetValue(Dev),
+                Headless = result.GetValue(Headless),
+                Autoplay = result.GetValue(Autoplay),
+                Expert = result.GetValue(Expert),
+                Runs = result.GetValue(Runs),
+                Frames = result.GetValue(Frames),
+                Seed = result.GetValue(Seed),
+                ReportPath = result.GetValue(Report),
+                ScreenshotPath = result.GetValue(Screenshot),
+                ScreenshotOn = result.GetValue(ScreenshotOn),
+                ReplayPath = result.GetValue(Replay),
+                ExportBestPath = result.GetValue(ExportBest),
+                Capture = result.GetValue(Capture),
+                NoAdverts = result.GetValue(NoAdverts),
+                Fullscreen = result.GetValue(Fullscreen),
+                Width = windowSize?.Width ?? DefaultWidth,
+                Height = windowSize?.Height ?? DefaultHeight,
+                Quality = result.GetValue(Quality),
+                GameSpeedPercent = result.GetValue(gameSpeed),
+                SizeGiven = windowSize is not null,
+                Verbose = result.GetValue(Verbose),
+            };
+        }
+    }
 }
