@@ -390,6 +390,7 @@ public sealed record ProgramOptions
         public readonly Option<bool> Fullscreen = Flag("--fullscreen", "Start in full screen");
         public readonly Option<(int Width, int Height)?> Size = SizeOption();
         public readonly Option<GraphicsQuality?> Quality = QualityOption();
+        public readonly Option<int?> GameSpeed = GameSpeedOption();
         public readonly Option<string?> Replay = PathOption("--replay", "FILE", "Play the run recorded in FILE; with --headless, check it as fast as possible: exit 0 when it is reproduced, 1 naming the first frame that differs");
         public readonly Option<string?> ExportBest = PathOption("--export-best", "FILE", "Write the best run's recording from the save to FILE and exit");
         public readonly Option<bool> Verbose = Flag("--verbose", "Print the log's informational lines on the console too (they always go to log.txt)");
@@ -438,7 +439,7 @@ public sealed record ProgramOptions
                 Width = windowSize?.Width ?? DefaultWidth,
                 Height = windowSize?.Height ?? DefaultHeight,
                 Quality = result.GetValue(Quality),
-                GameSpeedPercent = result.GetValue(gameSpeed),
+                GameSpeedPercent = result.GetValue(GameSpeed),
                 SizeGiven = windowSize is not null,
                 Verbose = result.GetValue(Verbose),
             };
