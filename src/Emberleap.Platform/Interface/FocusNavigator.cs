@@ -38,6 +38,12 @@ public sealed class FocusNavigator
 
     private bool shown;
 
+    // The last step the focus took, so the opposite step undoes it even where the nearest control
+    // that way is another one (a column beside a row of different heights).
+    private Component? stepFrom;
+    private Component? stepTo;
+    private Vector2 stepDirection;
+
     /// <summary>The pointer was used: the focus stops being drawn until the next arrow press.</summary>
     internal void Hide() => shown = false;
 
@@ -78,6 +84,12 @@ public sealed class FocusNavigator
             return;
         }
 
+        if (Focused == stepTo && stepFrom is { IsDestroyed: false } back && candidates.Contains(back) && Vector2.Dot(direction, stepDirection) < -0.99f)
+        {
+            Step(back, direction);
+            return;
+        }
+
         var from = CentreOf(Focused);
         Component? best = null;
         float bestScore = float.MaxValue;
@@ -106,8 +118,16 @@ public sealed class FocusNavigator
 
         if (best != null)
         {
-            FocusOn(best);
+            Step(best, direction);
         }
+    }
+
+    private void Step(Component to, Vector2 direction)
+    {
+        stepFrom = Focused;
+        stepTo = to;
+        stepDirection = direction;
+        FocusOn(to);
     }
 
     private void FocusOn(Component component)

@@ -1,6 +1,7 @@
 using Emberleap.Game.Core;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Input;
+using Emberleap.Platform.Interface;
 using Emberleap.Platform.Storage;
 
 namespace Emberleap.Game.Tests.Interface;
@@ -28,6 +29,34 @@ public class DesktopConventionTests
         game.WaitFor(quit);
         game.Press(quit.QuitButton!);
         Assert.True(game.Game.Engine.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_then_a_hurried_Enter_on_the_menu_goes_back_to_it_and_never_closes_the_game()
+    {
+        using var game = new InterfaceGame();
+        game.ToMenu();
+        var quit = game.Menu.QuitScreen!;
+        game.PressKey(Key.Escape);
+        game.Game.Step(3);
+        game.PressKey(Key.Enter);
+        Assert.False(game.Game.Engine.QuitRequested);
+        Assert.True(game.Game.RunUntil(() => !quit.SceneObject.ActiveSelf, 120), "Enter took the way back");
+
+        // The focus shown by an arrow starts on the way back too.
+        game.PressKey(Key.Escape);
+        game.WaitFor(quit);
+        game.PressKey(Key.Down);
+        Assert.Same(quit.CancelButton, game.Game.Engine.Interface.Focus.Focused);
+    }
+
+    [Fact]
+    public void Every_screen_s_way_back_to_the_menu_says_Back()
+    {
+        using var game = new InterfaceGame();
+        var m = game.Manager;
+        Button?[] ways = [game.Settings.BackButton, game.Stats.MenuButton, ((Game.Interface.ShopMenu)m.ShopScreen!).BackButton, ((Game.Upgrades.UpgradesMenu)m.UpgradesScreen!).BackButton];
+        Assert.All(ways, b => Assert.Equal("Back", b!.Caption));
     }
 
     [Theory]

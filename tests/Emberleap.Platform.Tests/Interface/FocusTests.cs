@@ -67,6 +67,37 @@ public sealed class FocusTests
         Assert.Equal(["shop"], clicks);
     }
 
+    /// <summary>
+    /// A column at the left and one far button up at the right, level with the column's second:
+    /// from the second, Right reaches it; from it, the nearest control to the left would be the
+    /// column's top, but Left undoes the step.
+    /// </summary>
+    [Fact]
+    public void A_step_back_undoes_the_step_made()
+    {
+        using var ui = InterfaceFixture.Create();
+        var screen = InterfaceFixture.Screen("menu", ui.Canvas.Transform);
+        var keys = screen.SceneObject.Add<ScreenKeys>();
+        var play = ui.Control<Button>("play", screen.Transform, new Vector2(200, 800), new Vector2(380, 140));
+        var settings = ui.Control<Button>("settings", screen.Transform, new Vector2(200, 640), new Vector2(380, 100));
+        ui.Control<Button>("shop", screen.Transform, new Vector2(200, 520), new Vector2(380, 100));
+        var advert = ui.Control<Button>("advert", screen.Transform, new Vector2(1700, 920), new Vector2(400, 80));
+        keys.DefaultButton = play;
+        var focus = ui.Engine.Interface.Focus;
+
+        Press(ui, Key.Down);
+        Press(ui, Key.Down);
+        Assert.Same(settings, focus.Focused);
+        Press(ui, Key.Right);
+        Assert.Same(advert, focus.Focused);
+        Press(ui, Key.Left);
+        Assert.Same(settings, focus.Focused);
+
+        // The undo is itself a step: Right again goes back to where Left came from.
+        Press(ui, Key.Right);
+        Assert.Same(advert, focus.Focused);
+    }
+
     [Fact]
     public void The_pointer_hides_the_focus_and_enter_goes_back_to_the_default_button()
     {

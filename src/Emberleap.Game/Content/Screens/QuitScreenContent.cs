@@ -15,11 +15,12 @@ internal static class QuitScreenContent
     {
         ArgumentNullException.ThrowIfNull(menu);
         var (quit, card) = CardScreen<QuitMenu>(parent, "QuitScreen", QuitMenu.Question, CardSize);
-        quit.QuitButton = CardButton(card, CardSize, "QuitButton", "Quit", 0, primary: true);
-        quit.CancelButton = CardButton(card, CardSize, "CancelButton", "Cancel", 1);
+        // The way back comes first and takes Enter: Escape and a hurried Enter never close the game.
+        quit.CancelButton = CardButton(card, CardSize, "CancelButton", "Cancel", 0, primary: true);
+        quit.QuitButton = CardButton(card, CardSize, "QuitButton", "Quit", 1);
         quit.Behind = menu;
         var keys = quit.SceneObject.Get<ScreenKeys>()!;
-        keys.DefaultButton = quit.QuitButton;
+        keys.DefaultButton = quit.CancelButton;
         keys.BackButton = quit.CancelButton;
         menu.QuitScreen = quit;
         return quit;

@@ -38,7 +38,7 @@ internal static class StatsScreenContent
         float buttonsX = (InterfaceStyle.PanelButtonSize.X / 2) + (InterfaceStyle.Gap / 2);
         screen.WatchButton = Button(card, "WatchButton", "Watch best run", Centre, new Vector2(-buttonsX, buttonsY), InterfaceStyle.PanelButtonSize);
         screen.ExportButton = Button(card, "ExportButton", "Export best run", Centre, new Vector2(buttonsX, buttonsY), InterfaceStyle.PanelButtonSize);
-        screen.MenuButton = CardBackButton(screen, card, "MenuButton", "Menu");
+        screen.MenuButton = CardBackButton(screen, card, "MenuButton", "Back");
         return screen;
     }
 }
