@@ -37,6 +37,7 @@ public sealed class TweenElement : Component
     public bool IsScaleLocallyControlled;
 
     private bool isInitialised;
+    private bool comingIn;
     private Action? onInComplete;
     private Action? onOutComplete;
 
@@ -92,6 +93,7 @@ public sealed class TweenElement : Component
 
         FollowCanvasSize();
         ActiveSequence?.Kill();
+        comingIn = true;
         outsidePos = GetOutsidePosition(InDirection);
         if (InDirection != Direction.None)
         {
@@ -124,11 +126,34 @@ public sealed class TweenElement : Component
 
         FollowCanvasSize();
         ActiveSequence?.Kill();
+        comingIn = false;
         SceneObject.Get<TweenInteractElement>()?.Kill();
         return PlayAnim(OutTime, OutDelay, OutDirection, EaseOut, OutScaleEffect);
     }
 
     protected override void OnDestroyed() => Tweens.Kill(Transform);
+
+    // A window resized while the element comes in: its slide was aimed at the old layout, so it
+    // lands at once where the new layout rests it (a slide that ended at the old place would keep
+    // it there, off its layout, until the screen opened again).
+    protected override void OnFrame()
+    {
+        if (!isInitialised || rect == null || canvasRect == null || canvasRect.Size == insideCanvasSize)
+        {
+            return;
+        }
+
+        FollowCanvasSize();
+        if (comingIn && ActiveSequence is { IsActive: true } sequence)
+        {
+            sequence.Kill();
+            Transform.Position = insidePos;
+            if (InScaleEffect != ScaleEffect.None)
+            {
+                Transform.LocalScale = Vector3.One;
+            }
+        }
+    }
 
     private void Initialise()
     {

@@ -4,7 +4,12 @@ using Emberleap.Platform.Tweening;
 
 namespace Emberleap.Game.Run;
 
-/// <summary>Follows the player along the course at the offset the scene gives it, never following its height, and shakes on death.</summary>
+/// <summary>
+/// Follows the player along the course at the offset the scene gives it, never following its
+/// height, and shakes on death. In a window narrower than <see cref="FramingAspect"/> it also
+/// slides sideways so the player stays at the same share of the picture's width as in that
+/// shape, clear of the menu's button column down the left edge.
+/// </summary>
 public sealed class CameraController : Component
 {
     public const float ShakeSeconds = 2f;
@@ -21,7 +26,14 @@ public sealed class CameraController : Component
     internal Vector3 directionToCameraFromObject;
     internal float initZoom;
     public float InitialFollowObjectY;
+
+    /// <summary>The widest window shape the scene's offset is made for; narrower windows keep the player where this shape shows it.</summary>
+    public float FramingAspect = 16f / 9f;
+
     private Tween? tweener;
+
+    // Where the follow has brought the camera; the picture adds the sideways framing to it.
+    private Vector3 followPosition;
 
     /// <summary>Whether the death shake is running, during which the camera does not follow.</summary>
     public bool IsShaking => tweener != null && tweener.IsActive && tweener.IsPlaying;
@@ -40,6 +52,7 @@ public sealed class CameraController : Component
         directionToCameraFromObject = offset.LengthSquared() > 0 ? Vector3.Normalize(offset) : Vector3.Zero;
         initZoom = offset.Length();
         InitialFollowObjectY = FollowObject.Position.Y;
+        followPosition = Transform.Position;
     }
 
     protected override void OnLateFrame()
@@ -52,6 +65,26 @@ public sealed class CameraController : Component
         var follow = FollowObject.Position;
         var target = new Vector3(follow.X, InitialFollowObjectY, follow.Z) + (directionToCameraFromObject * initZoom);
         float t = Math.Clamp(LerpSpeed * Clock.DeltaTime, 0f, 1f);
-        Transform.Position = Vector3.Lerp(Transform.Position, target, t);
+        followPosition = Vector3.Lerp(followPosition, target, t);
+        Transform.Position = followPosition + FramingShift(follow);
+    }
+
+    /// <summary>
+    /// The sideways move that keeps <paramref name="follow"/> at the share of the width it has at
+    /// <see cref="FramingAspect"/>: its distance from the middle of the picture, in the camera's
+    /// own sideways units, shrinks with the aspect; none in a window that shape or wider.
+    /// </summary>
+    private Vector3 FramingShift(Vector3 follow)
+    {
+        var viewport = Engine.Viewport;
+        float aspect = viewport.Height > 0 ? viewport.Width / (float)viewport.Height : FramingAspect;
+        if (aspect >= FramingAspect)
+        {
+            return Vector3.Zero;
+        }
+
+        var right = Vector3.Transform(Vector3.UnitX, Transform.Rotation);
+        float sideways = Vector3.Dot(follow - followPosition, right);
+        return right * (sideways * (1f - (aspect / FramingAspect)));
     }
 }

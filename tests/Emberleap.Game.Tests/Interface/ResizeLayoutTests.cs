@@ -36,11 +36,57 @@ public class ResizeLayoutTests
         Assert.Equal(largeSettings, Rects(game.Settings));
     }
 
-    private static void Resize(InterfaceGame game, int width, int height)
+    /// <summary>The steps a player took: the shop at 800 × 600, a run resized mid-way, the screens visited, a resize and full screen on and off.</summary>
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.1f)]
+    [InlineData(0.02f)]
+    public void The_menu_after_a_run_resized_mid_way_and_full_screen_twice_is_laid_out_as_a_fresh_one(float settle)
+    {
+        var fresh = RestingRects(1000, 600, UIState.MENU);
+
+        using var game = new InterfaceGame(width: 800, height: 600);
+        game.ToMenu();
+        game.Manager.ChangeState(UIState.SHOP);
+        game.Game.RunSeconds(1.5f);
+        game.PressKey(Emberleap.Platform.Input.Key.Escape);
+        game.WaitFor(game.Menu);
+        game.Press(game.Menu.PlayButton!);
+        game.Game.RunSeconds(1f);
+        Resize(game, 1280, 720);
+        game.Game.RunSeconds(1f);
+        game.Game.Engine.Scenes.FindFirst<Emberleap.Game.Run.Character>()!.EndRun();
+        Assert.True(game.Game.RunUntil(() => game.Menu.ResultShownSince >= 0, 900));
+        game.WaitFor(game.Menu);
+        foreach (var state in new[] { UIState.UPGRADES, UIState.STATS, UIState.SETTINGS })
+        {
+            game.Manager.ChangeState(state);
+            game.Game.RunSeconds(1f);
+            game.Manager.ChangeState(UIState.MENU);
+            game.Game.RunSeconds(settle);
+        }
+
+        // The menu may still be coming in when the window changes size.
+        Resize(game, 1000, 600, settle);
+        Resize(game, 1920, 1080, settle);
+        Resize(game, 1000, 600, settle);
+        game.Game.RunSeconds(1.5f);
+        var now = Rects(game.Menu);
+        foreach (var (name, rect) in fresh)
+        {
+            // The result card is only there after a run.
+            if (!name.StartsWith("Result", StringComparison.Ordinal) && !name.Contains("/Result", StringComparison.Ordinal))
+            {
+                Assert.True(now.TryGetValue(name, out var seen) && seen == rect, $"{name}: {rect} in a fresh window, {seen} now");
+            }
+        }
+    }
+
+    private static void Resize(InterfaceGame game, int width, int height, float settle = 0.2f)
     {
         game.Game.Engine.Viewport.Width = width;
         game.Game.Engine.Viewport.Height = height;
-        game.Game.RunSeconds(0.2f);
+        game.Game.RunSeconds(settle);
     }
 
     private static Dictionary<string, CanvasRect> RestingRects(int width, int height, UIState state)

@@ -56,6 +56,48 @@ public class ScreenLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The menu after a run, its result card in view, and the runner waiting behind it clear of the buttons and the card.</summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1080)]
+    public void The_menu_after_a_run_fits_its_window_and_leaves_the_runner_in_sight(int width, int height)
+    {
+        using var game = new InterfaceGame(width: width, height: height);
+        game.ToMenu();
+        game.Press(game.Menu.PlayButton!);
+        game.Game.RunSeconds(0.5f);
+        game.Game.Engine.Scenes.FindFirst<Emberleap.Game.Run.Character>()!.EndRun();
+        Assert.True(game.Game.RunUntil(() => game.Menu.ResultShownSince >= 0, 900));
+        game.Game.RunSeconds(2f);
+        var problems = new List<string>();
+        Check(game.Menu, problems);
+
+        // The runner's body, from its feet to its head, as the camera shows it.
+        var scenes = game.Game.Engine.Scenes;
+        var camera = scenes.FindFirst<Emberleap.Platform.Rendering.Camera>()!;
+        var runner = scenes.FindFirst<Emberleap.Game.Run.PlayerMovement>()!.Transform.Position;
+        var canvas = game.Menu.SceneObject.GetInParents<Canvas>()!;
+        var covers = new List<RectTransform>();
+        game.Menu.SceneObject.GetAllInChildren(covers);
+        foreach (float up in new[] { -0.4f, 0f, 0.6f })
+        {
+            Assert.True(camera.WorldToScreen(runner + new System.Numerics.Vector3(0, up, 0), width, height, out var pixels));
+            var at = canvas.ScreenToCanvas(pixels);
+            foreach (var rect in covers)
+            {
+                bool solid = rect.SceneObject.Get<Button>() != null || rect.SceneObject.Name == "Result";
+                if (solid && rect.SceneObject.ActiveInHierarchy && rect.WorldRect.Contains(at))
+                {
+                    problems.Add($"the runner at {at} is behind '{rect.SceneObject.Name}' {rect.WorldRect}");
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>Content of a scroll view reaching past its viewport: the view clips it, by design, as it scrolls past.</summary>
     private static bool IsClippedAway(RectTransform rect)
     {
