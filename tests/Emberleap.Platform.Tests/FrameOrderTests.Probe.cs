@@ -13,7 +13,7 @@ using Emberleap.Platform.Tweening;
 namespace Emberleap.Platform.Tests;
 
 /// <summary>The phases of a frame, as one frame's calls show them, against the architecture note's list.</summary>
-public sealed partial class FrameOrderProbeTests
+public sealed partial class FrameOrderTests
 {
     [Fact]
     public void One_frame_reaches_its_probes_in_the_order_of_the_phases_the_architecture_note_lists()
@@ -67,20 +67,7 @@ public sealed partial class FrameOrderProbeTests
     }
 
     /// <summary>The titles of the architecture note's list of phases, in its order.</summary>
-    private static List<string> NotePhases()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "Emberleap.slnx")))
-        {
-            root = root.Parent;
-        }
-
-        Assert.NotNull(root);
-        var note = File.ReadAllText(Path.Combine(root.FullName, "docs", "ARCHITECTURE.md"));
-        var frame = note[note.IndexOf("## The frame", StringComparison.Ordinal)..];
-        frame = frame[..frame.IndexOf("\n## ", 4, StringComparison.Ordinal)];
-        return PhaseTitle().Matches(frame).Select(m => m.Groups[1].Value).ToList();
-    }
+    private static List<string> NotePhases() => PhaseTitle().Matches(NoteFrameSection()).Select(m => m.Groups[1].Value).ToList();
 
     [GeneratedRegex(@"^\d+\. ([^:]+):", RegexOptions.Multiline)]
     private static partial Regex PhaseTitle();
