@@ -1,102 +1,71 @@
 using System.Diagnostics;
 using System.Globalization;
-using Emberleap.Desktop.CommandLine;
-using Emberleap.Desktop.Hosting;
-using Emberleap.Platform.Diagnostics;
+using System.Text.Json;
 
 namespace Emberleap.Bench;
 
 /// <summary>
-/// How far timing alone carries a run: the expert player on a row of seeds, each run to its death
-/// or to a frame limit, with the score, time scale and distance at death and what it died of, and
-/// where every jetpack flight came down on its obstacle. Each seed runs in a process of its own
-/// (the game's managers are single instances per process), several at once.
+/// How far timing alone carries a run, and how far a person gets: the expert player on a row of
+/// seeds, each run to its death or to a frame limit, with the score, time scale and distance at
+/// death and why it died; every death retried with a press of its own in each of the 30 frames
+/// before it, a death some press would have survived counting as the expert's mistake; where every
+/// jetpack flight came down on its block; then the player model of a person on 50 seeds. The
+/// seeds run side by side in one process, each in an engine of its own (or, with
+/// <c>--processes</c>, each in a process of its own, for the same figures).
 /// </summary>
 internal static class FairnessBench
 {
     private const int DefaultSeeds = 20;
+    private const int DefaultHumans = 50;
     private const int DefaultFrames = 150_000;
+    private const int RetryFrames = 30;
     private const float ShortRunUp = 1f;
 
-    /// <summary><c>fairness [--seeds N] [--frames N] [--parallel N]</c>, or <c>fairness --seed N --frames N</c> for one seed in this process.</summary>
+    /// <summary>
+    /// <c>fairness [--seeds N] [--humans N] [--frames N] [--parallel N] [--no-retry] [--processes]</c>,
+    /// or <c>fairness --seed N --frames N</c> for one seed, written as one line for a parent process.
+    /// </summary>
     public static int Run(string[] args)
     {
         int seeds = Option(args, "--seeds", DefaultSeeds);
+        int humans = Option(args, "--humans", DefaultHumans);
         int frames = Option(args, "--frames", DefaultFrames);
-        int parallel = Option(args, "--parallel", Math.Max(1, Environment.ProcessorCount / 3));
+        int parallel = Option(args, "--parallel", Math.Max(1, Environment.ProcessorCount - 2));
         int single = Option(args, "--seed", int.MinValue);
         if (single != int.MinValue)
         {
-            return RunOne(single, frames);
+            Console.WriteLine(JsonSerializer.Serialize(FairnessRun.Play(single, frames, human: false)));
+            return 0;
         }
 
         var watch = Stopwatch.StartNew();
-        var outputs = new string[seeds];
-        Parallel.For(0, seeds, new ParallelOptions { MaxDegreeOfParallelism = parallel }, i => outputs[i] = RunChild(i + 1, frames));
-        return Summarise(outputs, frames, watch.Elapsed);
+        var each = new ParallelOptions { MaxDegreeOfParallelism = parallel };
+        var experts = new FairnessResult[seeds];
+        bool processes = args.Contains("--processes");
+        Parallel.For(0, seeds, each, i => experts[i] = processes ? RunChild(i + 1, frames) : FairnessRun.Play(i + 1, frames, human: false));
+        var expertTime = watch.Elapsed;
+
+        // Every other frame of the last 30 before each death, pressed once more on the same seed.
+        var retries = args.Contains("--no-retry")
+            ? []
+            : experts.Where(r => r.Died).SelectMany(r => Enumerable.Range(r.DeathFrame - RetryFrames, RetryFrames).Where(f => f > 0 && !r.PressFrames.Contains(f)).Select(f => (Run: r, Frame: f))).ToList();
+        var survived = new bool[retries.Count];
+        Parallel.For(0, retries.Count, each, i =>
+        {
+            var (run, frame) = retries[i];
+            var again = FairnessRun.Play(run.Seed, frames, human: false, pressAfter: frame, stopAfter: run.DeathFrame + RetryFrames);
+            survived[i] = !again.Died;
+        });
+        var avoidable = retries.Where((_, i) => survived[i]).GroupBy(r => r.Run.Seed).ToDictionary(g => g.Key, g => g.Select(r => r.Frame).ToList());
+
+        var people = new FairnessResult[humans];
+        Parallel.For(0, humans, each, i => people[i] = FairnessRun.Play(i + 1, frames, human: true));
+        var narrowest = FairnessRun.NarrowestWindow();
+        Summarise(experts, avoidable, retries.Count, people, narrowest, frames, expertTime, watch.Elapsed);
+        return experts.All(r => r.Errors == 0) && people.All(r => r.Errors == 0) ? 0 : 1;
     }
 
-    private static int RunOne(int seed, int frames)
-    {
-        var folder = Directory.CreateTempSubdirectory("emberleap-fairness-").FullName;
-        try
-        {
-            var options = new ProgramOptions { Headless = true, Autoplay = true, Expert = true, Seed = seed, Runs = 1, Frames = frames };
-            using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
-            using var session = GameSession.Create(options, folder, log);
-
-            // The observer subscribes and reads the game between frames; this thread runs this engine.
-            using var running = session.Engine.Enter();
-            var observer = new FairnessObserver(session.Engine);
-            observer.Attach();
-            session.Start();
-            var trace = new Queue<string>();
-            bool debug = Environment.GetEnvironmentVariable("COURSE_DEBUG") == "1";
-            while (!session.LimitReached && !observer.Died)
-            {
-                session.Step(GameSession.HeadlessStep);
-                observer.Observe();
-                if (debug)
-                {
-                    var m = session.Engine.Scenes.FindFirst<Emberleap.Game.Run.PlayerMovement>();
-                    var ap = session.Engine.Scenes.FindFirst<Emberleap.Game.Development.AutoPlayer>();
-                    var c = session.Engine.Scenes.FindFirst<Emberleap.Game.Run.PlatformManager>();
-                    if (m != null && c != null)
-                    {
-                        var p = m.Transform.Position;
-                        var v = m.SceneObject.Get<Emberleap.Platform.Physics.Body>()!.Velocity;
-                        string bl = string.Join(" ", c.ActiveObstacles.Select(o => o.SceneObject.Get<Emberleap.Platform.Physics.BoxCollider>()!.WorldBounds).Where(b => b.Max.X > p.X - 3 && b.Min.X < p.X + 12).Select(b => $"[{b.Min.X:F2},{b.Max.X:F2}@{b.Max.Y:F2}]"));
-                        trace.Enqueue($"f{session.Engine.Clock.FrameCount} x{p.X:F3} y{p.Y:F3} vx{v.X:F3} vy{v.Y:F3} g{F(m, "isGrounded")} sj{F(m, "shouldJump")} jp{(m.SceneObject.GetInChildren<Emberleap.Game.Level.Jetpack>()!.IsActive() ? 1 : 0)} ts{session.Engine.Clock.TimeScale:F3} presses{ap?.JumpPresses} {bl}");
-                        if (trace.Count > 60)
-                        {
-                            trace.Dequeue();
-                        }
-                    }
-                }
-            }
-
-            if (debug)
-            {
-                foreach (var line in trace)
-                {
-                    Console.Error.WriteLine(line);
-                }
-            }
-
-            observer.Detach();
-            observer.Write(Console.Out, seed, session.FramesDone);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ERRORS {session.Engine.Log.ErrorCount}"));
-            return 0;
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    private static string F(object o, string name) => (bool)o.GetType().GetField(name, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(o)! ? "1" : "0";
-
-    private static string RunChild(int seed, int frames)
+    private static FairnessResult RunChild(int seed, int frames)
     {
         var start = new ProcessStartInfo { RedirectStandardOutput = true, UseShellExecute = false };
         var host = Environment.ProcessPath!;
@@ -114,74 +83,58 @@ internal static class FairnessBench
         using var child = Process.Start(start)!;
         string output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        return child.ExitCode == 0 ? output : $"FAILED {seed} exit {child.ExitCode}\n";
+        return child.ExitCode == 0
+            ? JsonSerializer.Deserialize<FairnessResult>(output)!
+            : throw new InvalidOperationException($"seed {seed}: the child process exited {child.ExitCode}");
     }
 
-    private static int Summarise(string[] outputs, int frames, TimeSpan elapsed)
+    private static void Summarise(FairnessResult[] experts, Dictionary<int, List<int>> avoidable, int retried, FairnessResult[] people, (float Width, string Pair, float Speed) narrowest, int frames, TimeSpan expertTime, TimeSpan elapsed)
     {
         var c = CultureInfo.InvariantCulture;
-        var depths = new List<float>();
-        var runUps = new List<float>();
-        var deathScores = new List<int>();
-        var causes = new SortedDictionary<string, int>(StringComparer.Ordinal);
-        int missed = 0;
-        int errors = 0;
-        int failed = 0;
-        int shortRunUps = 0;
-        Console.WriteLine($"fairness: the expert player, {outputs.Length} seeds, each to its death or {frames} frames");
-        foreach (var output in outputs)
+        Console.WriteLine($"fairness: the expert player, {experts.Length} seeds, each to its death or {frames} frames");
+        foreach (var r in experts)
         {
-            foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            {
-                var f = line.Split(' ');
-                switch (f[0])
-                {
-                    case "RUN":
-                        bool died = f[2] == "1";
-                        int score = int.Parse(f[3], c);
-                        missed += int.Parse(f[7], c);
-                        Console.WriteLine(died
-                            ? $"seed {f[1],2}: died at score {score,5}, time scale {f[4],6}, x {f[5],8}: {f[8]}"
-                            : $"seed {f[1],2}: alive after {f[6]} frames at score {score,5}, time scale {f[4],6}, x {f[5],8}");
-                        if (died)
-                        {
-                            deathScores.Add(score);
-                            causes[f[8]] = causes.GetValueOrDefault(f[8]) + 1;
-                        }
-
-                        break;
-                    case "LANDING":
-                        float depth = float.Parse(f[1], c);
-                        float runUp = float.Parse(f[2], c);
-                        depths.Add(depth);
-                        runUps.Add(runUp);
-                        shortRunUps += runUp < ShortRunUp ? 1 : 0;
-                        break;
-                    case "ERRORS":
-                        errors += int.Parse(f[1], c);
-                        break;
-                    case "FAILED":
-                        failed++;
-                        Console.WriteLine(line);
-                        break;
-                }
-            }
+            string mistake = avoidable.TryGetValue(r.Seed, out var presses) ? $"; MISTAKE: a press after frame {string.Join(", ", presses)} survives" : "";
+            Console.WriteLine(r.Died
+                ? string.Create(c, $"seed {r.Seed,2}: died at score {r.Score,5}, time scale {r.TimeScale,6:F3}, x {r.X,8:F1}: {r.Class} ({r.Cause}){mistake}")
+                : string.Create(c, $"seed {r.Seed,2}: alive after {r.Frames} frames at score {r.Score,5}, time scale {r.TimeScale,6:F3}, x {r.X,8:F1}"));
         }
 
-        Console.WriteLine($"deaths: {deathScores.Count} of {outputs.Length} runs; by cause: {(causes.Count == 0 ? "none" : string.Join(", ", causes.Select(p => $"{p.Key} {p.Value}")))}");
-        Console.WriteLine(deathScores.Count == 0 ? "lowest score at death: none died" : $"lowest score at death: {deathScores.Min()}");
-        if (depths.Count > 0)
+        var deaths = experts.Where(r => r.Died).Select(r => r.Score).Order().ToList();
+        var classes = experts.Where(r => r.Died).GroupBy(r => r.Class).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}");
+        Console.WriteLine($"deaths: {deaths.Count} of {experts.Length} runs; by cause: {(deaths.Count == 0 ? "none" : string.Join(", ", classes))}");
+        Console.WriteLine(deaths.Count == 0 ? "score at death: none died" : string.Create(c, $"score at death: lowest {deaths[0]}, median {Median(deaths):F0}, highest {deaths[^1]}"));
+        Console.WriteLine(retried == 0
+            ? "deaths retried: not asked for (--no-retry)"
+            : $"deaths retried with a press in each other frame of the last {RetryFrames}: {retried} presses, expert's mistakes: {avoidable.Count}");
+
+        var landings = experts.SelectMany(r => r.Landings).ToList();
+        int missed = experts.Sum(r => r.MissedLandings);
+        if (landings.Count > 0)
         {
-            Console.WriteLine(string.Create(c, $"jetpack landings: {depths.Count}, {missed} missed the top; from the near edge min {depths.Min():F2} median {Median(depths):F2} max {depths.Max():F2}; run-up left min {runUps.Min():F2} median {Median(runUps):F2}; under {ShortRunUp:F0} unit of run-up: {shortRunUps}"));
+            var depths = landings.Select(l => l[0]).ToList();
+            var runUps = landings.Select(l => l[1]).ToList();
+            Console.WriteLine(string.Create(c, $"jetpack landings: {landings.Count}, {missed} missed the top; from the near edge min {depths.Min():F2} median {Median(depths):F2} max {depths.Max():F2}; run-up left min {runUps.Min():F2} median {Median(runUps):F2}; under {ShortRunUp:F0} unit of run-up: {runUps.Count(u => u < ShortRunUp)}"));
         }
         else
         {
             Console.WriteLine($"jetpack landings: none, {missed} missed the top");
         }
 
-        Console.WriteLine($"errors logged: {errors}; seeds that failed to run: {failed}; took {elapsed.TotalSeconds:F0} s");
-        return failed == 0 ? 0 : 1;
+        var scores = people.Select(r => r.Score).Order().ToList();
+        if (scores.Count > 0)
+        {
+            Console.WriteLine(string.Create(c, $"the player model of a person, {people.Length} seeds: score median {Median(scores):F0}, p90 {scores[Math.Min(scores.Count - 1, (int)Math.Ceiling(scores.Count * 0.9) - 1)]}, max {scores[^1]}"));
+        }
+
+        // A frame at 60 Hz carries the runner speed x time scale / 60; once that is wider than a window, some frame phases find no take-off in it.
+        float scale = narrowest.Width * 60f / narrowest.Speed;
+        float score = (scale - Game.Core.GameManager.StartTimeScale) / Game.Run.Obstacle.TimeScalePerObstacle;
+        Console.WriteLine(string.Create(c, $"narrowest take-off window: {narrowest.Width:F2} units ({narrowest.Pair}, gap {Game.Content.RunTuning.MaxGap}); a frame runs past it from time scale {scale:F2}, score {score:F0}"));
+        Console.WriteLine(string.Create(c, $"errors logged: {experts.Sum(r => r.Errors) + people.Sum(r => r.Errors)}; the expert's runs took {expertTime.TotalSeconds:F0} s, all {elapsed.TotalSeconds:F0} s"));
     }
+
+    private static double Median(List<int> sorted) => sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2.0;
 
     private static float Median(List<float> values)
     {

@@ -1,6 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Emberleap.Game.Core;
+using Emberleap.Game.Development;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Platform;
@@ -10,14 +10,12 @@ using Emberleap.Platform.Physics;
 namespace Emberleap.Bench;
 
 /// <summary>
-/// Watches one expert run from outside, frame by frame: where each jetpack flight came down on its
-/// obstacle, and, when the run ends, its score, time scale and distance and what it died of.
+/// Watches one run from outside, frame by frame: the frames the built-in player pressed in, where
+/// each jetpack flight came down on its block, the last top the runner stood on and where it came
+/// to it, and, when the run ends, its score, time scale, true distance and the game's own cause.
 /// </summary>
 internal sealed class FairnessObserver
 {
-    /// <summary>A drop of forward speed this large within a frame, in the air, is the body stopped by an obstacle's side.</summary>
-    private const float SideHitSpeedDrop = 1.5f;
-
     private const float StandingSpeed = 0.05f;
     private const float OnTopTolerance = 0.05f;
 
@@ -27,21 +25,26 @@ internal sealed class FairnessObserver
     private BoxCollider? collider;
     private Jetpack? jetpack;
     private PlatformManager? course;
+    private AutoPlayer? player;
+    private CauseOfDeath? cause;
     private bool wasFlying;
     private bool landingPending;
-    private bool sinceFlight;
-    private bool sideHit;
-    private float lastVx;
+    private int pressesSeen;
 
     public FairnessObserver(Engine engine) => this.engine = engine;
 
-    /// <summary>Where each flight came to stand on its obstacle: from the near edge, to the far edge, and the obstacle's length.</summary>
-    public List<(float Depth, float RunUp, float Length)> Landings { get; } = [];
+    /// <summary>Where each flight came to stand on its block: from the near edge, and to the far edge.</summary>
+    public List<(float Depth, float RunUp)> Landings { get; } = [];
 
-    /// <summary>Flights that came down anywhere but on an obstacle's top.</summary>
+    /// <summary>Flights that came down anywhere but on a block's top.</summary>
     public int MissedLandings { get; private set; }
 
+    /// <summary>Frames (the engine's count) in which the built-in player pressed to jump.</summary>
+    public List<int> PressFrames { get; } = [];
+
     public bool Died { get; private set; }
+
+    public int DeathFrame { get; private set; }
 
     public int Score { get; private set; }
 
@@ -49,19 +52,26 @@ internal sealed class FairnessObserver
 
     public double X { get; private set; }
 
-    public string Cause { get; private set; } = "alive";
+    public DeathCause Cause { get; private set; }
 
-    public void Attach()
-    {
-        GameManager.OnLoseGame += GameManager_OnLoseGame;
-        PlayerMovement.OnJump += PlayerMovement_OnJump;
-    }
+    /// <summary>The last block top the runner stood on, where it first stood on it, its speed there, and the block after it.</summary>
+    public Bounds? LastTop { get; private set; }
 
-    public void Detach()
-    {
-        GameManager.OnLoseGame -= GameManager_OnLoseGame;
-        PlayerMovement.OnJump -= PlayerMovement_OnJump;
-    }
+    public float Arrival { get; private set; }
+
+    public float SpeedOnTop { get; private set; }
+
+    public Bounds? NextTop { get; private set; }
+
+    public PlayerMovement? Movement => movement;
+
+    public Body? Body => body;
+
+    public Vector3 Half => collider?.WorldBounds.Extents ?? Vector3.Zero;
+
+    public void Attach() => GameManager.OnLoseGame += GameManager_OnLoseGame;
+
+    public void Detach() => GameManager.OnLoseGame -= GameManager_OnLoseGame;
 
     /// <summary>Called after every frame.</summary>
     public void Observe()
@@ -71,51 +81,42 @@ internal sealed class FairnessObserver
             return;
         }
 
+        if (player!.JumpPresses != pressesSeen)
+        {
+            pressesSeen = player.JumpPresses;
+            PressFrames.Add(engine.Clock.FrameCount);
+        }
+
         bool flying = jetpack!.IsActive();
         if (wasFlying && !flying)
         {
             landingPending = true;
-            sinceFlight = true;
         }
 
         wasFlying = flying;
         var velocity = body!.Velocity;
         var position = movement!.Transform.Position;
         var half = collider!.WorldBounds.Extents;
-        bool airborne = MathF.Abs(velocity.Y) > StandingSpeed;
-        if (airborne && !flying && lastVx - velocity.X > SideHitSpeedDrop)
+        bool standing = MathF.Abs(velocity.Y) <= StandingSpeed && !flying;
+        if (standing && OnTop(position, half, out var top, out var next))
         {
-            sideHit = true;
-        }
+            if (LastTop is not { } last || last.Min.X != top.Min.X)
+            {
+                LastTop = top;
+                NextTop = next;
+                Arrival = position.X;
+                SpeedOnTop = velocity.X;
+            }
 
-        lastVx = velocity.X;
-        if (landingPending && !flying && !airborne && OnTop(position, half, out var top))
-        {
-            landingPending = false;
-            Landings.Add((position.X - top.Min.X, top.Max.X - position.X, top.Max.X - top.Min.X));
-        }
-    }
-
-    /// <summary>One line for the parent process: the death (or the run's state at the frame limit), then one line per landing.</summary>
-    public void Write(TextWriter output, int seed, int frames)
-    {
-        ArgumentNullException.ThrowIfNull(output);
-        var c = CultureInfo.InvariantCulture;
-        if (!Died)
-        {
-            Score = ScoreManager.Instance?.Score ?? 0;
-            TimeScale = engine.Clock.TimeScale;
-            X = engine.Origin.TrueX(movement?.Transform.Position.X ?? 0f);
-        }
-
-        output.WriteLine(string.Create(c, $"RUN {seed} {(Died ? 1 : 0)} {Score} {TimeScale:F3} {X:F1} {frames} {MissedLandings} {Cause}"));
-        foreach (var (depth, runUp, length) in Landings)
-        {
-            output.WriteLine(string.Create(c, $"LANDING {depth:F3} {runUp:F3} {length:F3}"));
+            if (landingPending)
+            {
+                landingPending = false;
+                Landings.Add((position.X - top.Min.X, top.Max.X - position.X));
+            }
         }
     }
 
-    private bool OnTop(Vector3 position, Vector3 half, out Bounds top)
+    private bool OnTop(Vector3 position, Vector3 half, out Bounds top, out Bounds? next)
     {
         float feet = position.Y - half.Y;
         var placed = course!.ActiveObstacles;
@@ -131,11 +132,13 @@ internal sealed class FairnessObserver
             if (position.X >= b.Min.X && position.X <= b.Max.X && MathF.Abs(feet - b.Max.Y) <= OnTopTolerance)
             {
                 top = b;
+                next = i + 1 < placed.Count ? placed[i + 1].SceneObject.Get<BoxCollider>()?.WorldBounds : null;
                 return true;
             }
         }
 
         top = default;
+        next = null;
         return false;
     }
 
@@ -147,16 +150,12 @@ internal sealed class FairnessObserver
             body = movement?.SceneObject.Get<Body>();
             collider = movement?.SceneObject.Get<BoxCollider>();
             jetpack = movement?.SceneObject.GetInChildren<Jetpack>();
+            cause = movement?.SceneObject.Get<CauseOfDeath>();
             course = engine.Scenes.FindFirst<PlatformManager>();
+            player = engine.Scenes.FindFirst<AutoPlayer>();
         }
 
-        return movement != null && body != null && collider != null && jetpack != null && course != null;
-    }
-
-    private void PlayerMovement_OnJump()
-    {
-        sinceFlight = false;
-        sideHit = false;
+        return movement != null && body != null && collider != null && jetpack != null && course != null && player != null && cause != null;
     }
 
     private void GameManager_OnLoseGame()
@@ -167,18 +166,25 @@ internal sealed class FairnessObserver
         }
 
         Died = true;
+        DeathFrame = engine.Clock.FrameCount;
         Score = ScoreManager.Instance?.Score ?? 0;
         TimeScale = engine.Clock.TimeScale;
         X = engine.Origin.TrueX(movement?.Transform.Position.X ?? 0f);
+        Cause = cause?.Cause ?? DeathCause.None;
         if (landingPending)
         {
             MissedLandings++;
         }
+    }
 
-        bool flying = jetpack != null && !jetpack.IsDestroyed && jetpack.IsActive();
-        Cause = flying ? "died-in-flight"
-            : sinceFlight ? "jetpack-landing-no-room"
-            : sideHit ? "hit-a-side"
-            : "ran-off-an-edge";
+    /// <summary>The run's state at the frame limit, for a run that did not die.</summary>
+    public void Settle()
+    {
+        if (!Died)
+        {
+            Score = ScoreManager.Instance?.Score ?? 0;
+            TimeScale = engine.Clock.TimeScale;
+            X = engine.Origin.TrueX(movement?.Transform.Position.X ?? 0f);
+        }
     }
 }

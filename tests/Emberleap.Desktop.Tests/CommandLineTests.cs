@@ -95,6 +95,8 @@ public class CommandLineTests
     [InlineData("--report - --screenshot -", "emberleap: --report, --screenshot: only one of them can write to standard output")]
     [InlineData("--data-dir -", "emberleap: --data-dir: expected a folder path, got '-'")]
     [InlineData("--headless --expert", "emberleap: --expert: only with --autoplay")]
+    [InlineData("--headless --human", "emberleap: --human: only with --autoplay, and not with --expert")]
+    [InlineData("--autoplay --expert --human", "emberleap: --human: only with --autoplay, and not with --expert")]
     [InlineData("--capture 10", "emberleap: --capture: only in a development run with a window")]
     [InlineData("--dev --headless --capture 10", "emberleap: --capture: only in a development run with a window")]
     [InlineData("--dev --capture 0", "emberleap: --capture: expected a whole number of at least 1")]
@@ -125,7 +127,7 @@ public class CommandLineTests
         Assert.Contains("emberleap", output, StringComparison.Ordinal);
         foreach (var option in new[]
                  {
-                     "--data-dir", "--dev", "--headless", "--autoplay", "--expert", "--runs", "--frames", "--seed", "--report",
+                     "--data-dir", "--dev", "--headless", "--autoplay", "--expert", "--human", "--runs", "--frames", "--seed", "--report",
                      "--screenshot", "--no-adverts", "--fullscreen", "--size", "--quality", "--help", "--version",
                  })
         {

@@ -40,6 +40,7 @@ public sealed record ProgramOptions
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public bool Expert { get; init; }
+    public bool Human { get; init; }
     public int? Runs { get; init; }
     public int? Frames { get; init; }
     public int? Seed { get; init; }
@@ -139,6 +140,11 @@ public sealed record ProgramOptions
         if (result.GetValue(o.Expert) && !result.GetValue(o.Autoplay))
         {
             return "--expert: only with --autoplay (it is the built-in player's way of playing)";
+        }
+
+        if (result.GetValue(o.Human) && (!result.GetValue(o.Autoplay) || result.GetValue(o.Expert)))
+        {
+            return "--human: only with --autoplay, and not with --expert (they are two ways for the built-in player to play)";
         }
 
         if (result.GetValue(o.Replay) is not null && (result.GetValue(o.Autoplay) || result.GetValue(o.Runs) is not null))
@@ -379,6 +385,7 @@ public sealed record ProgramOptions
         public readonly Option<bool> Headless = Flag("--headless", "Run without a window or audio device, as fast as possible");
         public readonly Option<bool> Autoplay = Flag("--autoplay", "Let a built-in player jump by itself");
         public readonly Option<bool> Expert = Flag("--expert", "With --autoplay: time every jump in advance and play each run to its end");
+        public readonly Option<bool> Human = Flag("--human", "With --autoplay: play as a person would (a reaction time of 200-300 ms, each press spread by 30 ms) and play each run to its end");
         public readonly Option<int?> Runs = CountOption("--runs", "Stop after N finished runs");
         public readonly Option<int?> Frames = CountOption("--frames", "Stop after N frames");
         public readonly Option<int?> Seed = SeedOption();
@@ -402,7 +409,7 @@ public sealed record ProgramOptions
             // directives the game does not document.
             var command = new Command(ProgramName, "Emberleap, a 3D arcade runner.")
             {
-                DataDir, Dev, Headless, Autoplay, Expert, Runs, Frames, Seed, Report, Screenshot, ScreenshotOn, Capture, NoAdverts, Fullscreen, Size, Quality, GameSpeed, Replay, ExportBest, Verbose,
+                DataDir, Dev, Headless, Autoplay, Expert, Human, Runs, Frames, Seed, Report, Screenshot, ScreenshotOn, Capture, NoAdverts, Fullscreen, Size, Quality, GameSpeed, Replay, ExportBest, Verbose,
             };
             var help = new HelpOption();
             if (help.Action is HelpAction helpAction)
@@ -425,6 +432,7 @@ public sealed record ProgramOptions
                 Headless = result.GetValue(Headless),
                 Autoplay = result.GetValue(Autoplay),
                 Expert = result.GetValue(Expert),
+                Human = result.GetValue(Human),
                 Runs = result.GetValue(Runs),
                 Frames = result.GetValue(Frames),
                 Seed = result.GetValue(Seed),

@@ -86,7 +86,7 @@ internal sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(store);
-        var content = new GameContentOptions { Autoplay = options.Autoplay, Expert = options.Expert, Version = ProgramOptions.Version, Replay = replay, GameSpeedPercent = options.GameSpeedPercent };
+        var content = new GameContentOptions { Autoplay = options.Autoplay, Expert = options.Expert, Human = options.Human, Version = ProgramOptions.Version, Replay = replay, GameSpeedPercent = options.GameSpeedPercent };
         var engine = new Engine(new EngineOptions
         {
             Scenes = scenes ?? GameContent.Scenes(content),

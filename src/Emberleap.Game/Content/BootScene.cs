@@ -28,7 +28,7 @@ public static class BootScene
 
         if (options.Autoplay)
         {
-            scene.CreateObject(nameof(AutoPlayer)).Add(new AutoPlayer { Expert = options.Expert });
+            scene.CreateObject(nameof(AutoPlayer)).Add(new AutoPlayer { Expert = options.Expert, Human = options.Human });
         }
 
         // A built-in player plays on whether or not the window has the focus: it would never press Resume.

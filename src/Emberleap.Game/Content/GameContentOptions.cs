@@ -11,6 +11,9 @@ public sealed class GameContentOptions
     /// <summary>The built-in player times every jump in advance and never lets a run go.</summary>
     public bool Expert { get; init; }
 
+    /// <summary>The built-in player plays as a person would: it reacts late to what it sees, and never lets a run go.</summary>
+    public bool Human { get; init; }
+
     /// <summary>The game's version, written into every run's recording.</summary>
     public string Version { get; init; } = "";
 

@@ -49,7 +49,11 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Time every jump by working it out in advance, and play each run until the course wins.</summary>
     public bool Expert;
 
+    /// <summary>Play as a person would, reacting late to what comes into view, and play each run until the course wins.</summary>
+    public bool Human;
+
     private ExpertPlayer? expert;
+    private HumanPlayer? human;
 
     private PlayerMovement? movement;
     private Body? body;
@@ -159,10 +163,15 @@ public sealed partial class AutoPlayer : Component
     {
         runsStarted++;
         SetRunScoreLimit();
+        if (Human)
+        {
+            human ??= new HumanPlayer();
+            human.StartRun(Random);
+        }
     }
 
     private void SetRunScoreLimit() =>
-        runScoreLimit = Expert ? int.MaxValue : MinRunScore >= MaxRunScore ? MaxRunScore : Random.Range(MinRunScore, MaxRunScore + 1);
+        runScoreLimit = Expert || Human ? int.MaxValue : MinRunScore >= MaxRunScore ? MaxRunScore : Random.Range(MinRunScore, MaxRunScore + 1);
 
     private bool CloseAdvert()
     {
@@ -250,6 +259,17 @@ public sealed partial class AutoPlayer : Component
 
     private void Play()
     {
+        if (Human)
+        {
+            human ??= new HumanPlayer();
+            if (!primaryHeld && human.ShouldPress(Engine, movement!, body!, playerCollider!, course!, Random))
+            {
+                PressJump();
+            }
+
+            return;
+        }
+
         if (Expert)
         {
             expert ??= new ExpertPlayer();

@@ -58,7 +58,7 @@ public sealed class ExpertPlayer
     private const int MaxFramesOnBlock = 240;
 
     // The game speeds up by this much for every block passed.
-    private const float ScoreSpeedUp = 0.005f;
+    private const float ScoreSpeedUp = Obstacle.TimeScalePerObstacle;
 
     private readonly Bounds[] blocks = new Bounds[MaxBlocks];
     private readonly float[] scoreAt = new float[MaxBlocks + 4];
@@ -88,6 +88,9 @@ public sealed class ExpertPlayer
         public int Scored;
         public int Frame;
         public float LastJump;
+        public float LandedAt;
+        public double Time;
+        public bool Slowing;
         public bool Dead;
     }
 
@@ -128,6 +131,7 @@ public sealed class ExpertPlayer
         Advance(ref read, motion, jump: false);
         if (read.Dead || !Grounded(read, motion))
         {
+
             return false;
         }
 
@@ -145,6 +149,42 @@ public sealed class ExpertPlayer
 
         lastPressFrame = frame;
         return true;
+    }
+
+    /// <summary>
+    /// Where on the top <paramref name="from"/> a jump may leave, at a steady <paramref name="speed"/>,
+    /// and come down on <paramref name="to"/> with the top catching the box: the first and the last
+    /// such place from the near edge to the ground test's reach past the far edge, in steps of
+    /// <paramref name="resolution"/>; null when no place does. Leaving at any moment, not only at a
+    /// frame's first step: the window timing alone would have to hit.
+    /// </summary>
+    public (float First, float Last)? TakeOffWindow(Engine engine, PlayerMovement movement, Body body, Vector3 half, Bounds from, Bounds to, float speed, float resolution = 0.01f)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(movement);
+        ArgumentNullException.ThrowIfNull(body);
+        var motion = new Motion(engine, movement, body, half, 1f / 60f);
+        blocks[0] = from;
+        blocks[1] = to;
+        blockCount = 2;
+        float? first = null;
+        float last = float.NaN;
+        for (float x = from.Min.X; x <= from.Max.X + GroundReach; x += MathF.Max(resolution, 1e-3f))
+        {
+            var r = new Run { X = x, Y = from.Max.Y + half.Y, Vx = speed, Vy = motion.JumpSpeed, On = InAir };
+            for (int i = 0; i < MaxAirFrames * 8 && !r.Dead && r.On == InAir; i++)
+            {
+                StepOnce(ref r, motion);
+            }
+
+            if (!r.Dead && r.On == 1 && r.LandedAt >= to.Min.X + MinCatchDepth)
+            {
+                first ??= x;
+                last = x;
+            }
+        }
+
+        return first is { } f ? (f, last) : null;
     }
 
     /// <summary>
@@ -243,13 +283,13 @@ public sealed class ExpertPlayer
 
         // Only the front of the box over the top: the contact meets the block's side rather than its top. A last resort.
         var top = blocks[target];
-        if (j.X < top.Min.X + MinCatchDepth)
+        if (j.LandedAt < top.Min.X + MinCatchDepth)
         {
             return 0.1f;
         }
 
         // The middle over the top but part of the box still over the gap: the top catches it, with less to spare.
-        float credit = j.X >= top.Min.X + MinLandingDepth ? 1f : 0.5f;
+        float credit = j.LandedAt >= top.Min.X + MinLandingDepth ? 1f : 0.5f;
         if (depth <= 1)
         {
             float runUp = MinRunUpLeft + (RunUpFrames * j.Vx * GameClock.FrameStepOf(motion.RealStep, j.Scale * motion.Clock.SpeedFactor));
@@ -301,7 +341,23 @@ public sealed class ExpertPlayer
             FixedTime = clock.FixedTimeExact,
             Scale = clock.TimeScale,
             LastJump = movement.lastJumpTime,
+            Time = clock.TimeExact,
         };
+
+        // A jetpack's landing slows the game for a while, then puts the time scale back, dropping what was passed meanwhile.
+        if (movement.jetpack is { } jetpack)
+        {
+            double endsAt = jetpack.SlowDownEndsAt;
+            if (clock.TimeExact < endsAt)
+            {
+                r.Slowing = true;
+            }
+            else if (clock.TimeExact - clock.DeltaTime < endsAt)
+            {
+                r.Scale = jetpack.ScaleAfterSlowDown;
+            }
+        }
+
         float feet = position.Y - half.Y;
         if (MathF.Abs(velocity.Y) <= StandingSpeed)
         {
@@ -340,6 +396,7 @@ public sealed class ExpertPlayer
     {
         float scale = r.Scale * motion.Clock.SpeedFactor;
         float frameStep = GameClock.FrameStepOf(motion.RealStep, scale);
+        r.Time += frameStep;
         (int steps, r.InHand) = GameClock.StepsOf(r.InHand, frameStep, motion.Step, motion.Clock.StepCapAt(scale));
         for (int s = 0; s < steps && !r.Dead; s++)
         {
@@ -364,6 +421,11 @@ public sealed class ExpertPlayer
 
         r.Frame++;
         Score(ref r);
+        if (r.Slowing && r.Time >= motion.SlowDownEndsAt)
+        {
+            r.Slowing = false;
+            r.Scale = motion.ScaleAfterSlowDown;
+        }
     }
 
     private void Score(ref Run r)
@@ -411,6 +473,7 @@ public sealed class ExpertPlayer
                 if (r.Vy < 0f && previousFeet >= b.Max.Y)
                 {
                     r.On = i;
+                    r.LandedAt = r.X;
                     r.Y = b.Max.Y + motion.Half.Y;
                     r.Vy = 0f;
                 }
@@ -456,6 +519,8 @@ public sealed class ExpertPlayer
             Fall = engine.Physics.Gravity.Y - movement.extraGravityForce;
             JumpSpeed = movement.Transform.Up.Y * movement.jumpForce;
             MinTimeBetweenJumps = movement.minTimeBetweenJumps;
+            SlowDownEndsAt = movement.jetpack?.SlowDownEndsAt ?? double.NegativeInfinity;
+            ScaleAfterSlowDown = movement.jetpack?.ScaleAfterSlowDown ?? 1f;
             Half = half;
             RealStep = realStep;
 
@@ -476,6 +541,10 @@ public sealed class ExpertPlayer
         public float JumpSpeed { get; }
 
         public float MinTimeBetweenJumps { get; }
+
+        public double SlowDownEndsAt { get; }
+
+        public float ScaleAfterSlowDown { get; }
 
         public Vector3 Half { get; }
 

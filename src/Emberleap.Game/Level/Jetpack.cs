@@ -41,6 +41,14 @@ public sealed class Jetpack : Component
     /// <summary>Raised when a flight has found its block beyond the lava and sets the player down: the moment of the landing's flash and sound.</summary>
     public static event Action<Jetpack>? OnLanded { add => onLanded.Add(value); remove => onLanded.Remove(value); }
 
+    /// <summary>
+    /// After a landing, the game time from which the landing's slow-down ends and the time scale it
+    /// then goes back to: a player planning ahead counts on them. No slow-down is on once that time has passed.
+    /// </summary>
+    public double SlowDownEndsAt { get; private set; } = double.NegativeInfinity;
+
+    public float ScaleAfterSlowDown { get; private set; }
+
     /// <summary>A flight is on.</summary>
     public bool IsActive() => isActive;
 
@@ -197,6 +205,8 @@ public sealed class Jetpack : Component
             clock.TimeScale -= timeScaleModifier;
             timeScaleBeforeSlowDown = clock.TimeScale;
             clock.TimeScale = timeScaleBeforeSlowDown * LandingSlowDown;
+            jetpack.SlowDownEndsAt = clock.TimeExact + LandingSlowDownSeconds;
+            jetpack.ScaleAfterSlowDown = timeScaleBeforeSlowDown;
             stage = Stage.SlowingDown;
             Current = LandingWait;
         }

@@ -15,6 +15,7 @@ public sealed class CauseOfDeath : Component
     // A contact whose normal leans this far from the level counts as a top, this far from the upright as a side.
     private const float Upright = 0.7f;
 
+    private bool stoodOnTop;
     private bool jumpedSinceTop;
     private bool sideSinceTop;
     private bool setDownSinceJump;
@@ -31,6 +32,7 @@ public sealed class CauseOfDeath : Component
         DeathCause.HitSide => "Hit a block's side",
         DeathCause.JetpackLanding => "Set down by the jetpack with no room to jump",
         DeathCause.LeftFromPause => "Ended from the pause card",
+        DeathCause.CaughtOnFloor => "Caught on the floor by the rising lava",
         _ => "",
     };
 
@@ -52,11 +54,13 @@ public sealed class CauseOfDeath : Component
             return;
         }
 
+        // A runner that left a top without jumping ran off its edge, whatever side it then fell against.
         Cause = quit ? DeathCause.LeftFromPause
             : setDownSinceJump ? DeathCause.JetpackLanding
+            : stoodOnTop && !jumpedSinceTop ? DeathCause.RanOffEdge
             : sideSinceTop ? DeathCause.HitSide
             : jumpedSinceTop ? DeathCause.JumpedShort
-            : DeathCause.RanOffEdge;
+            : DeathCause.CaughtOnFloor;
     }
 
     /// <summary>The run is being ended from the pause card rather than by the lava.</summary>
@@ -83,6 +87,7 @@ public sealed class CauseOfDeath : Component
 
         if (contact.Normal.Y > Upright)
         {
+            stoodOnTop = true;
             jumpedSinceTop = false;
             sideSinceTop = false;
         }

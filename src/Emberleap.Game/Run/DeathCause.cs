@@ -20,4 +20,7 @@ public enum DeathCause
 
     /// <summary>Ended from the pause card's Quit.</summary>
     LeftFromPause,
+
+    /// <summary>Still on the floor, never on a block, when the lava rose over it.</summary>
+    CaughtOnFloor,
 }

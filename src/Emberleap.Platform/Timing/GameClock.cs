@@ -143,7 +143,8 @@ public sealed class GameClock
 
     public bool InPhysicsStep { get; internal set; }
 
-    internal double TimeExact => time;
+    /// <summary>Game time in the double precision the clock counts it in (the frame's time, also inside a physics step).</summary>
+    public double TimeExact => time;
 
     internal double UnscaledTimeExact => unscaledTime;
 

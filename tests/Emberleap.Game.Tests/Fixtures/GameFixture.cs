@@ -31,9 +31,10 @@ public sealed class GameFixture : IDisposable
         bool start = true,
         int startScene = 0,
         bool expert = false,
-        RunReplay? replay = null)
+        RunReplay? replay = null,
+        bool human = false)
     {
-        Options = new GameContentOptions { Autoplay = autoplay || expert, Expert = expert, Replay = replay };
+        Options = new GameContentOptions { Autoplay = autoplay || expert || human, Expert = expert, Human = human, Replay = replay };
         Store = store ?? new MemoryKeyValueStore();
         Engine = new Engine(new EngineOptions
         {
