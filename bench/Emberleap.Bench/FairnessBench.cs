@@ -45,10 +45,11 @@ internal static class FairnessBench
         Parallel.For(0, seeds, each, i => experts[i] = processes ? RunChild(i + 1, frames) : FairnessRun.Play(i + 1, frames, human: false));
         var expertTime = watch.Elapsed;
 
-        // Every other frame of the last 30 before each death, pressed once more on the same seed.
+        // Every other frame of the last 30 before each death, pressed once more on the same seed; a
+        // press after a frame whose wait for the ground finds none leaves the run as it was, and is not played.
         var retries = args.Contains("--no-retry")
             ? []
-            : experts.Where(r => r.Died).SelectMany(r => Enumerable.Range(r.DeathFrame - RetryFrames, RetryFrames).Where(f => f > 0 && !r.PressFrames.Contains(f)).Select(f => (Run: r, Frame: f))).ToList();
+            : experts.Where(r => r.Died).SelectMany(r => r.PressesThatMatter.Select(f => (Run: r, Frame: f))).ToList();
         var survived = new bool[retries.Count];
         Parallel.For(0, retries.Count, each, i =>
         {
@@ -106,7 +107,7 @@ internal static class FairnessBench
         Console.WriteLine(deaths.Count == 0 ? "score at death: none died" : string.Create(c, $"score at death: lowest {deaths[0]}, median {Median(deaths):F0}, highest {deaths[^1]}"));
         Console.WriteLine(retried == 0
             ? "deaths retried: not asked for (--no-retry)"
-            : $"deaths retried with a press in each other frame of the last {RetryFrames}: {retried} presses, expert's mistakes: {avoidable.Count}");
+            : $"deaths retried with a press after each other frame of the last {RetryFrames} that could change the run: {retried} presses, expert's mistakes: {avoidable.Count}");
 
         var landings = experts.SelectMany(r => r.Landings).ToList();
         int missed = experts.Sum(r => r.MissedLandings);

@@ -42,6 +42,11 @@ internal sealed class FairnessObserver
     /// <summary>Frames (the engine's count) in which the built-in player pressed to jump.</summary>
     public List<int> PressFrames { get; } = [];
 
+    /// <summary>Per frame (the engine's count less one): whether the ground test found a top, and the game time.</summary>
+    public List<bool> Grounded { get; } = [];
+
+    public List<float> Times { get; } = [];
+
     public bool Died { get; private set; }
 
     public int DeathFrame { get; private set; }
@@ -80,6 +85,15 @@ internal sealed class FairnessObserver
         {
             return;
         }
+
+        while (Grounded.Count < engine.Clock.FrameCount)
+        {
+            Grounded.Add(false);
+            Times.Add(0f);
+        }
+
+        Grounded[^1] = movement!.Enabled && movement.IsOnGround;
+        Times[^1] = engine.Clock.Time;
 
         if (player!.JumpPresses != pressesSeen)
         {

@@ -25,7 +25,8 @@ internal sealed record FairnessResult(
     List<float[]> Landings,
     int MissedLandings,
     int Errors,
-    List<int> PressFrames);
+    List<int> PressFrames,
+    List<int> PressesThatMatter);
 
 /// <summary>
 /// Plays one headless run of the built-in player in an engine of its own, on the calling thread:
@@ -90,12 +91,48 @@ internal static class FairnessRun
                 [.. observer.Landings.Select(l => new[] { l.Depth, l.RunUp })],
                 observer.MissedLandings,
                 engine.Log.ErrorCount,
-                observer.PressFrames);
+                observer.PressFrames,
+                observer.Died && !human && pressAfter < 0 ? PressesThatMatter(observer) : []);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// The frames of the last <paramref name="window"/> before the death after which a press of its
+    /// own could change the run: the player did not press then, and the ground test finds a top
+    /// while the press waits for one, or a press of the player's still waits (which a new press
+    /// would cut short). A press after any other frame finds no ground and leaves the run as it was.
+    /// </summary>
+    private static List<int> PressesThatMatter(FairnessObserver observer, int window = 30)
+    {
+        float wait = observer.Movement?.MaxPendingJumpTime ?? 0.3f;
+        var frames = new List<int>();
+        int death = observer.DeathFrame;
+        for (int f = Math.Max(1, death - window); f < death; f++)
+        {
+            if (observer.PressFrames.Contains(f) || f >= observer.Times.Count)
+            {
+                continue;
+            }
+
+            // The press is read in frame f + 1 and waits until the game time has gone on by the pending time.
+            float until = observer.Times[f] + wait;
+            bool matters = observer.PressFrames.Any(p => p < f && p < observer.Times.Count && observer.Times[p] + wait > observer.Times[f]);
+            for (int g = f; g < observer.Times.Count && !matters && (g == f || observer.Times[g] < until); g++)
+            {
+                matters = observer.Grounded[g];
+            }
+
+            if (matters)
+            {
+                frames.Add(f);
+            }
+        }
+
+        return frames;
     }
 
     /// <summary>

@@ -67,7 +67,7 @@ public sealed class ExpertPlayer
     private int lastPressFrame = int.MinValue / 2;
 
     // A plan that waits for a later frame holds until then, while the frames come as it foresaw them.
-    private const float PlanTolerance = 1e-3f;
+    private const float PlanTolerance = 0.05f;
     private readonly float[] expectedX = new float[MaxFramesOnBlock];
     private readonly float[] expectedScale = new float[MaxFramesOnBlock];
     private readonly double[] expectedInHand = new double[MaxFramesOnBlock];

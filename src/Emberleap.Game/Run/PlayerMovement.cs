@@ -59,6 +59,12 @@ public sealed class PlayerMovement : Component
     /// <summary>Raised every frame with the player's world x.</summary>
     public static event Action<float>? OnMoveX { add => onMoveX.Add(value); remove => onMoveX.Remove(value); }
 
+    /// <summary>Whether the last grounding test found walkable ground: a press now would become a jump.</summary>
+    public bool IsOnGround => isGrounded;
+
+    /// <summary>Seconds a press waits for ground contact.</summary>
+    public float MaxPendingJumpTime => maxPendingJumpTime;
+
     /// <summary>Asks for a jump: it happens if the player stands on walkable ground within the pending-jump window.</summary>
     public void Jump()
     {
