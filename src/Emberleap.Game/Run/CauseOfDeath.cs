@@ -43,6 +43,7 @@ public sealed class CauseOfDeath : Component
         DeathCause.JumpedShort => "Jump a little later: land on the next block's top",
         DeathCause.HitSide => "Jump a little later: land on the block's top",
         DeathCause.JetpackLanding => "After a flight, jump as soon as you land",
+        DeathCause.CaughtOnFloor => "Jump onto the first block before the lava rises",
         _ => "",
     };
 
