@@ -27,6 +27,16 @@ public sealed class Coin : Component
     /// <summary>The player touched a coin; raised before the coin pays out.</summary>
     public static event Action<Coin>? OnCollectCoin { add => onCollectCoin.Add(value); remove => onCollectCoin.Remove(value); }
 
+    /// <summary>One burst is made with the coin, switched off, so even a coin's first pickup copies nothing in play.</summary>
+    protected override void OnCreate()
+    {
+        if (CollectParticle != null && NewBurst(Transform.Position) is { } burst)
+        {
+            burst.Clear();
+            burst.SceneObject.SetActive(false);
+        }
+    }
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.SceneObject.Has<PlayerController>())
@@ -83,11 +93,19 @@ public sealed class Coin : Component
             }
         }
 
-        if (CollectParticle.SceneObject.Copy(at, Quaternion.Identity).Get<ParticleEmitter>() is { } copy)
+        NewBurst(at);
+    }
+
+    private ParticleEmitter? NewBurst(Vector3 at)
+    {
+        if (CollectParticle!.SceneObject.Copy(at, Quaternion.Identity).Get<ParticleEmitter>() is not { } copy)
         {
-            copy.DestroyObjectWhenFinished = false;
-            copy.DeactivateObjectWhenFinished = true;
-            bursts.Add(copy);
+            return null;
         }
+
+        copy.DestroyObjectWhenFinished = false;
+        copy.DeactivateObjectWhenFinished = true;
+        bursts.Add(copy);
+        return copy;
     }
 }

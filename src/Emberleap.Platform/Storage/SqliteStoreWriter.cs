@@ -317,8 +317,6 @@ internal sealed class SqliteStoreWriter : IDisposable
         {
             while (WriteNext())
             {
-                // What writing allocated, for the frame meter; read from the frame's thread.
-                Volatile.Write(ref allocatedBytes, GC.GetAllocatedBytesForCurrentThread());
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -362,6 +360,9 @@ internal sealed class SqliteStoreWriter : IDisposable
         }
 
         string? failure = Write();
+
+        // What writing allocated, for the frame meter, published before anyone waiting for this write is woken.
+        Volatile.Write(ref allocatedBytes, GC.GetAllocatedBytesForCurrentThread());
         lock (gate)
         {
             flushesServed = flushing;

@@ -17,12 +17,20 @@ internal sealed class RotateByTween : Tween
     private bool pooled;
 
     public RotateByTween(TweenRunner runner, Transform transform, Vector3 localEulerDegrees, float duration)
+        : this(runner, transform ?? throw new ArgumentNullException(nameof(transform)), localEulerDegrees, duration, pooled: false)
+    {
+    }
+
+    private RotateByTween(TweenRunner runner, Transform transform, Vector3 localEulerDegrees, float duration, bool pooled)
         : base(runner, duration)
     {
-        ArgumentNullException.ThrowIfNull(transform);
         this.transform = transform;
+        this.pooled = pooled;
         (axis, degrees) = AxisAndAngle(localEulerDegrees);
     }
+
+    /// <summary>A retired turn for the runner's pool to hand out.</summary>
+    internal static RotateByTween Ready(TweenRunner runner) => new(runner, null!, Vector3.Zero, 0f, pooled: true);
 
     /// <summary>A turn the runner's pool hands out, and takes back once it has ended.</summary>
     internal static RotateByTween Pooled(TweenRunner runner, Transform transform, Vector3 localEulerDegrees, float duration)
@@ -30,7 +38,7 @@ internal sealed class RotateByTween : Tween
         ArgumentNullException.ThrowIfNull(transform);
         if (!runner.RotatePool.TryPop(out var tween))
         {
-            return new RotateByTween(runner, transform, localEulerDegrees, duration) { pooled = true };
+            return new RotateByTween(runner, transform, localEulerDegrees, duration, pooled: true);
         }
 
         tween.ResetForReuse(duration);

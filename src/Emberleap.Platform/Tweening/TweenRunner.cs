@@ -16,9 +16,23 @@ public sealed class TweenRunner
     // it is walked.
     private readonly List<Tween> added = [];
 
+    // Pooled tweens made with the runner, about as many as play runs at once (a coin's "+1"
+    // and counter, the score's punch, the jetpack's model), so the first of them copy nothing in play.
+    private const int PooledAhead = 24;
+
     internal TweenRunner(Engine engine)
     {
         Engine = engine;
+        for (int i = 0; i < PooledAhead; i++)
+        {
+            FloatPool.Push(new PooledFloatTween(this));
+            Vector3Pool.Push(new PooledVector3Tween(this));
+        }
+
+        for (int i = 0; i < PooledAhead / 4; i++)
+        {
+            RotatePool.Push(RotateByTween.Ready(this));
+        }
     }
 
     /// <summary>The tweens that are active and not steps of a sequence (a sequence counts once).</summary>

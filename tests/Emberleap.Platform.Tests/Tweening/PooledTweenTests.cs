@@ -33,31 +33,36 @@ public sealed class PooledTweenTests
     public void Ended_pooled_tweens_are_handed_out_again_and_let_go_of_their_targets()
     {
         using var engine = TestEngines.Started();
+        var pool = engine.Tweens.FloatPool;
+
+        // More than the runner made ahead: three fresh ones join the pool when they end.
+        int ahead = pool.Count;
         var first = new Box();
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < ahead + 3; i++)
         {
             Tweens.ToPooled(first, Get, Set, 5f, 0.2f, Ease.Linear);
         }
 
+        Assert.Empty(pool);
         engine.RunFrames(4, Frame);
         Assert.Equal(5f, first.Value);
-        Assert.Equal(3, engine.Tweens.FloatPool.Count);
-        Assert.All(engine.Tweens.FloatPool, t => Assert.Null(t.Target));
+        Assert.Equal(ahead + 3, pool.Count);
+        Assert.All(pool, t => Assert.Null(t.Target));
 
-        // A second round reuses them; a fresh one is made only when the pool runs dry.
+        // A second round reuses them: no fresh one is made while the pool has some.
         var second = new Box();
         for (int i = 0; i < 4; i++)
         {
             Tweens.ToPooled(second, Get, Set, 1f + i, 0.3f, Ease.Linear);
         }
 
-        Assert.Empty(engine.Tweens.FloatPool);
+        Assert.Equal(ahead - 1, pool.Count);
         engine.RunFrames(1, Frame);
         Assert.NotEqual(0f, second.Value);
         Assert.Equal(5f, first.Value);
         engine.RunFrames(5, Frame);
         Assert.Equal(4f, second.Value);
-        Assert.Equal(4, engine.Tweens.FloatPool.Count);
+        Assert.Equal(ahead + 3, pool.Count);
     }
 
     [Fact]
@@ -77,14 +82,15 @@ public sealed class PooledTweenTests
         }
 
         Assert.Equal(Vector3.One, punched.Value);
-        Assert.Single(engine.Tweens.Vector3Pool);
+        int pooled = engine.Tweens.Vector3Pool.Count;
+        Assert.True(pooled > 0);
 
         // The ended punch comes back as a plain move with a delay: it eases to its end, with no swing left in it.
         var moved = new VectorBox { Value = new Vector3(2f, 0f, 0f) };
         var ordinaryMove = moved.Value;
         Tweens.ToPooled(moved, get, set, new Vector3(4f, 1f, 0f), 0.5f).SetDelay(0.2f).SetEase(Ease.InCubic);
         Tweens.To(() => ordinaryMove, v => ordinaryMove = v, new Vector3(4f, 1f, 0f), 0.5f).SetDelay(0.2f).SetEase(Ease.InCubic);
-        Assert.Empty(engine.Tweens.Vector3Pool);
+        Assert.Equal(pooled - 1, engine.Tweens.Vector3Pool.Count);
         for (int i = 0; i < 8; i++)
         {
             engine.RunFrames(1, Frame);
@@ -92,7 +98,7 @@ public sealed class PooledTweenTests
         }
 
         Assert.Equal(new Vector3(4f, 1f, 0f), moved.Value);
-        Assert.Single(engine.Tweens.Vector3Pool);
+        Assert.Equal(pooled, engine.Tweens.Vector3Pool.Count);
         Assert.All(engine.Tweens.Vector3Pool, t => Assert.Null(t.Target));
     }
 
