@@ -5,8 +5,8 @@ namespace Emberleap.Desktop.Hosting;
 
 /// <summary>
 /// Hands the window's input to the engine each frame: the left mouse button and touch as the
-/// primary pointer, the space bar and a gamepad's A button as primary presses for the game, and
-/// the keyboard keys the engine knows.
+/// primary pointer, and the keyboard keys and gamepad buttons the engine knows as keys (which of
+/// them jump is the engine's input's to say: the player chooses them).
 /// </summary>
 internal sealed class InputMapper
 {
@@ -28,6 +28,8 @@ internal sealed class InputMapper
         (Key.GamepadAccept, GamepadButton.RightFaceDown),
         (Key.GamepadBack, GamepadButton.RightFaceRight),
         (Key.GamepadStart, GamepadButton.MiddleRight),
+        (Key.GamepadX, GamepadButton.RightFaceLeft),
+        (Key.GamepadY, GamepadButton.RightFaceUp),
     ];
 
     private static readonly (Key Key, KeyboardKey RaylibKey)[] Keys =
@@ -46,13 +48,45 @@ internal sealed class InputMapper
         (Key.R, KeyboardKey.R),
         (Key.F11, KeyboardKey.F11),
         (Key.F12, KeyboardKey.F12),
+        (Key.B, KeyboardKey.B),
+        (Key.C, KeyboardKey.C),
+        (Key.D, KeyboardKey.D),
+        (Key.E, KeyboardKey.E),
+        (Key.F, KeyboardKey.F),
+        (Key.G, KeyboardKey.G),
+        (Key.H, KeyboardKey.H),
+        (Key.I, KeyboardKey.I),
+        (Key.J, KeyboardKey.J),
+        (Key.K, KeyboardKey.K),
+        (Key.L, KeyboardKey.L),
+        (Key.M, KeyboardKey.M),
+        (Key.N, KeyboardKey.N),
+        (Key.O, KeyboardKey.O),
+        (Key.Q, KeyboardKey.Q),
+        (Key.S, KeyboardKey.S),
+        (Key.T, KeyboardKey.T),
+        (Key.U, KeyboardKey.U),
+        (Key.V, KeyboardKey.V),
+        (Key.W, KeyboardKey.W),
+        (Key.X, KeyboardKey.X),
+        (Key.Y, KeyboardKey.Y),
+        (Key.Z, KeyboardKey.Z),
+        (Key.D0, KeyboardKey.Zero),
+        (Key.D1, KeyboardKey.One),
+        (Key.D2, KeyboardKey.Two),
+        (Key.D3, KeyboardKey.Three),
+        (Key.D4, KeyboardKey.Four),
+        (Key.D5, KeyboardKey.Five),
+        (Key.D6, KeyboardKey.Six),
+        (Key.D7, KeyboardKey.Seven),
+        (Key.D8, KeyboardKey.Eight),
+        (Key.D9, KeyboardKey.Nine),
     ];
 
     // Key presses of this frame as raylib queued them: a tap shorter than a frame still counts,
     // where comparing the key's state between two frames would miss it.
     private readonly HashSet<int> pressed = [];
     private bool touching;
-    private bool gamepadHeld;
     private bool focused = true;
     private System.Numerics.Vector2? lastMouse;
 
@@ -73,7 +107,6 @@ internal sealed class InputMapper
     public void Feed(InputState input, bool altHeld)
     {
         FeedPointer(input);
-        FeedPrimaryPresses(input);
         FeedKeys(input, altHeld);
         FeedPadKeys(input);
         FeedWindow(input);
@@ -124,35 +157,7 @@ internal sealed class InputMapper
         }
     }
 
-    /// <summary>The space bar and the pad's A button as primary presses for the game.</summary>
-    private void FeedPrimaryPresses(InputState input)
-    {
-        if (WasPressed(KeyboardKey.Space))
-        {
-            input.QueuePrimaryDown();
-        }
-
-        if (WentUp(KeyboardKey.Space))
-        {
-            input.QueuePrimaryUp();
-        }
-
-        bool pad = Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-        if (pad != gamepadHeld)
-        {
-            gamepadHeld = pad;
-            if (pad)
-            {
-                input.QueuePrimaryDown();
-            }
-            else
-            {
-                input.QueuePrimaryUp();
-            }
-        }
-    }
-
-    /// <summary>The keyboard keys the engine knows, and any other key as a press of its own.</summary>
+    /// <summary>The keyboard keys the engine knows, and any other key as a press of its own; the jump's keys among them.</summary>
     private void FeedKeys(InputState input, bool altHeld)
     {
         foreach (int raylibKey in pressed)

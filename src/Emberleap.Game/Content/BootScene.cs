@@ -19,7 +19,7 @@ public static class BootScene
         scene.CreateObject(nameof(BootSceneChecker)).Add<BootSceneChecker>();
 
         // The game manager comes first so the managers it copies exist before any screen is created.
-        var systems = new List<SceneObject> { ScoreManagerTemplate(), SoundManagerTemplate() };
+        var systems = new List<SceneObject> { ControlsManagerTemplate(), ScoreManagerTemplate(), SoundManagerTemplate() };
         LevelContent.AddSystemTemplates(systems);
         systems.Add(AchievementsManagerTemplate());
         systems.Add(RunRecorderTemplate(options));
@@ -33,6 +33,13 @@ public static class BootScene
 
         // A built-in player plays on whether or not the window has the focus: it would never press Resume.
         InterfaceContent.Build(scene, pauseOnFocusLoss: !options.Autoplay);
+    }
+
+    private static SceneObject ControlsManagerTemplate()
+    {
+        var template = new SceneObject(nameof(ControlsManager));
+        template.Add<ControlsManager>();
+        return template;
     }
 
     private static SceneObject ScoreManagerTemplate()

@@ -33,13 +33,14 @@ public static class InterfaceContent
         manager.PauseScreen = PauseScreenContent.Build(t);
         manager.GameOverScreen = GameOverScreenContent.Build(t);
         var quit = QuitScreenContent.Build(t, (MainMenu)manager.MenuScreen);
+        var controls = ControlsScreenContent.Build(t, (SettingsMenu)manager.SettingsScreen);
         manager.TransitionScreen = TransitionScreenContent.Build(t, root);
         ((MainMenu)manager.MenuScreen).Result!.Summary = root.Get<RunSummary>();
         manager.IntroScreen = IntroScreenContent.Build(t);
 
         // Nothing shows before the game manager's first state change opens the intro. The manager
         // hides only the screens of its table; the run's pause opens its card beside the states, and nothing opens the game-over card.
-        foreach (var screen in new TweenContainer?[] { manager.MenuScreen, manager.InGameScreen, manager.SettingsScreen, manager.StatsScreen, manager.ShopScreen, manager.UpgradesScreen, manager.PauseScreen, manager.GameOverScreen, quit, manager.TransitionScreen, manager.IntroScreen })
+        foreach (var screen in new TweenContainer?[] { manager.MenuScreen, manager.InGameScreen, manager.SettingsScreen, manager.StatsScreen, manager.ShopScreen, manager.UpgradesScreen, manager.PauseScreen, manager.GameOverScreen, quit, controls, manager.TransitionScreen, manager.IntroScreen })
         {
             screen!.SceneObject.SetActive(false);
         }

@@ -101,11 +101,31 @@ public sealed class MainMenu : TweenContainer
         }
 
         // With the result in view one press starts the next run: Space and the pad's A as Enter and a click do.
-        bool press = input.WentDown(Key.Space) || (input.WentDown(Key.GamepadAccept) && !Engine.Interface.Focus.Visible);
+        bool press = JumpKeyWentDown(input) || (input.WentDown(Key.GamepadAccept) && !Engine.Interface.Focus.Visible);
         if (press && Result is { SceneObject.ActiveSelf: true } && PlayButton != null && InterfaceUtil.AcceptsInput(PlayButton.SceneObject))
         {
             PlayButton.Click();
         }
+    }
+
+    // The jump's keys start the next run too; the pad's A is taken above, only while no focus shows.
+    private static bool JumpKeyWentDown(InputState input)
+    {
+        if (ControlsManager.Instance is not { } controls)
+        {
+            return input.WentDown(Key.Space);
+        }
+
+        for (int i = 0; i < ControlBindings.KeySlots; i++)
+        {
+            var key = controls.Bindings.Get(ControlAction.Jump, i);
+            if (key != Key.None && input.WentDown(key))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool PressHeld(InputState input) =>

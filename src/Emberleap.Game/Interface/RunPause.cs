@@ -147,7 +147,7 @@ public sealed class RunPause : Component
         }
 
         var input = Engine.Input;
-        bool asked = input.WentDown(Key.P) || input.WentDown(Key.GamepadStart);
+        bool asked = ControlsManager.WentDown(input, ControlAction.Pause);
         if (IsPaused)
         {
             if (asked && !settingsOpen)

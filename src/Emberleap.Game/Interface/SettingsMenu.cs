@@ -27,6 +27,13 @@ public sealed class SettingsMenu : TweenContainer
     /// <summary>The game speed chosen, such as "90 %".</summary>
     public Label? GameSpeedValue;
 
+    /// <summary>Opens <see cref="ControlsScreen"/> over the settings.</summary>
+    public Button? ControlsButton;
+
+    public ControlsMenu? ControlsScreen;
+
+    public const string ControlsValueText = "Change";
+
     public Button? BackButton;
 
     protected override void OnCreate()
@@ -57,6 +64,7 @@ public sealed class SettingsMenu : TweenContainer
         }
 
         GameSpeedButton?.AddClickListener(OnClickGameSpeed);
+        ControlsButton?.AddClickListener(OnClickControls);
         BackButton?.AddClickListener(OnClickBack);
 
         // A command line's speed is for one start; the settings show and change the stored choice.
@@ -100,6 +108,8 @@ public sealed class SettingsMenu : TweenContainer
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 
+    private void OnClickControls() => ControlsScreen?.Show();
+
     private void OnClickGameSpeed()
     {
         GameSpeed.StorePercent(Store, GameSpeed.Next(GameSpeed.StoredPercent(Store)));
@@ -116,6 +126,8 @@ public sealed class SettingsMenu : TweenContainer
 
     private void OnClickBack()
     {
+        ControlsScreen?.Hide();
+
         // Opened over a paused run, the way back is the pause screen.
         if (SceneObject.GetInParents<RunPause>()?.ReturnFromSettings() == true)
         {

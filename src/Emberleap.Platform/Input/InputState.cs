@@ -23,6 +23,14 @@ public sealed class InputState
     private bool queuedFocusLost;
     private bool queuedOtherKeyDown;
 
+    // The keys whose presses are primary presses, the player's jump; the space bar and the pad's A unless chosen otherwise.
+    private readonly bool[] primaryKeys = new bool[KeyCount];
+
+    public InputState() => SetPrimaryKeys(DefaultPrimaryKeys);
+
+    /// <summary>The keys that make a primary press until others are chosen.</summary>
+    public static IReadOnlyList<Key> DefaultPrimaryKeys { get; } = [Key.Space, Key.GamepadAccept];
+
     /// <summary>Where the pointer is, in window pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -33,7 +41,7 @@ public sealed class InputState
 
     public bool PointerHeld { get; private set; }
 
-    /// <summary>A primary press for the game: the pointer, the space bar or a gamepad's A button went down this frame.</summary>
+    /// <summary>A primary press for the game: the pointer or one of the primary keys (the space bar, a gamepad's A button by default) went down this frame.</summary>
     public bool PrimaryWentDown { get; private set; }
 
     public bool PrimaryWentUp { get; private set; }
@@ -70,7 +78,7 @@ public sealed class InputState
         queuedPointerUp = true;
     }
 
-    /// <summary>A press that counts for the game but not for the controls (space bar, gamepad A).</summary>
+    /// <summary>A press that counts for the game but not for the controls: what a built-in player or a replay presses.</summary>
     public void QueuePrimaryDown() => queuedPrimaryDown = true;
 
     public void QueuePrimaryUp() => queuedPrimaryUp = true;
@@ -85,6 +93,22 @@ public sealed class InputState
     public void QueueWheel(float delta) => QueuedWheel += delta;
 
     public void QueueFocusLost() => queuedFocusLost = true;
+
+    /// <summary>Makes <paramref name="keys"/> the keys whose presses are primary presses (the pointer always is one); <see cref="Key.None"/> entries are skipped.</summary>
+    public void SetPrimaryKeys(IEnumerable<Key> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        Array.Clear(primaryKeys);
+        foreach (var key in keys)
+        {
+            if (key != Key.None)
+            {
+                primaryKeys[(int)key] = true;
+            }
+        }
+    }
+
+    public bool IsPrimaryKey(Key key) => primaryKeys[(int)key];
 
     /// <summary>Step 1 of the frame: what was queued since the last frame becomes this frame's input.</summary>
     internal void Latch()
@@ -102,17 +126,19 @@ public sealed class InputState
             PointerHeld = false;
         }
 
-        PrimaryWentDown = queuedPointerDown || queuedPrimaryDown;
-        PrimaryWentUp = queuedPointerUp || queuedPrimaryUp;
+        bool primaryDown = queuedPointerDown || queuedPrimaryDown;
+        bool primaryUp = queuedPointerUp || queuedPrimaryUp;
         FocusLost = queuedFocusLost;
         queuedFocusLost = false;
         WheelDelta = QueuedWheel;
         QueuedWheel = 0;
-        bool any = PrimaryWentDown || queuedOtherKeyDown;
+        bool any = primaryDown || queuedOtherKeyDown;
         queuedPointerDown = queuedPointerUp = queuedPrimaryDown = queuedPrimaryUp = queuedOtherKeyDown = false;
         for (int i = 0; i < KeyCount; i++)
         {
             keysWentDown[i] = queuedKeyDown[i];
+            primaryDown |= queuedKeyDown[i] && primaryKeys[i];
+            primaryUp |= queuedKeyUp[i] && primaryKeys[i];
             any |= queuedKeyDown[i] && i != (int)Key.F11 && i != (int)Key.F12;
             if (queuedKeyDown[i])
             {
@@ -127,6 +153,8 @@ public sealed class InputState
             queuedKeyDown[i] = queuedKeyUp[i] = false;
         }
 
+        PrimaryWentDown = primaryDown;
+        PrimaryWentUp = primaryUp;
         AnyPressWentDown = any;
     }
 }

@@ -17,6 +17,7 @@ public class ScreenLayoutTests
     [InlineData(2560, 1440)]
     [InlineData(2560, 1080)]
     [InlineData(1024, 768)]
+    [InlineData(800, 600)]
     public void Every_screen_fits_its_window_without_overlaps(int width, int height)
     {
         using var game = new InterfaceGame(width: width, height: height);
@@ -44,7 +45,7 @@ public class ScreenLayoutTests
             Check(screen, problems);
         }
 
-        foreach (var screen in new[] { m.PauseScreen!, m.GameOverScreen!, game.Menu.QuitScreen! })
+        foreach (var screen in new TweenContainer[] { m.PauseScreen!, m.GameOverScreen!, game.Menu.QuitScreen!, game.Settings.ControlsScreen! })
         {
             screen.Open();
             game.Game.RunSeconds(1.5f);

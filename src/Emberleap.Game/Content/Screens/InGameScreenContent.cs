@@ -12,7 +12,7 @@ namespace Emberleap.Game.Content.Screens;
 /// <summary>The run's screen: the score large at the top, the jetpack's fuel bar under it, the coins in the corner.</summary>
 internal static class InGameScreenContent
 {
-    public const string HintText = "Click, tap or press Space to jump";
+    public const string HintText = JumpHint.DefaultText;
 
     private const int PopupCount = 4;
 
@@ -40,6 +40,7 @@ internal static class InGameScreenContent
         Slide(coins, Direction.Right, Direction.Right, inDelay: 0.1f);
 
         var hint = Hint(t, HintText);
+        hint.SceneObject.Add(new JumpHint { Label = hint.Transform.Find("Text")!.SceneObject.Get<Label>() });
         Slide(hint, Direction.Bottom, Direction.Bottom, inDelay: 0.2f);
 
         // The first minute's cue sits above the runner's path, clear of the score and the hint.

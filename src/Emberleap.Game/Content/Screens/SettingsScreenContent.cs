@@ -24,6 +24,7 @@ internal static class SettingsScreenContent
         menu.QualityToggle = ToggleRow(card, "QualityToggle", "HQ graphics (restart)", new Vector2(-ColumnX, Stack(top, RowSize.Y, 3)));
         menu.GhostToggle = ToggleRow(card, "GhostToggle", "Ghost of the best run", new Vector2(-ColumnX, Stack(top, RowSize.Y, 4)));
         menu.GameSpeedValue = ChoiceRow(card, "GameSpeedButton", "Game speed", new Vector2(ColumnX, Stack(top, RowSize.Y, 0)), out menu.GameSpeedButton);
+        ChoiceRow(card, "ControlsButton", "Controls", new Vector2(ColumnX, Stack(top, RowSize.Y, 1)), out menu.ControlsButton).Text = SettingsMenu.ControlsValueText;
         menu.BackButton = CardBackButton(menu, card, "BackButton", "Back");
         return menu;
     }
