@@ -98,6 +98,29 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_run_paused_midway_replays_as_if_it_never_paused()
+    {
+        using var game = new GameFixture(seed: 12, autoplay: true);
+        game.Step();
+        var recorder = RunRecorder.Instance!;
+        RunRecording? recorded = null;
+        recorder.OnRunRecorded += r => recorded = r.Copy();
+        Assert.True(game.RunUntil(() => recorder.Current.StartFrame >= 0, Minute));
+        game.Step(200);
+        var pause = game.Engine.Scenes.FindFirst<Emberleap.Game.Interface.RunPause>()!;
+        pause.Pause();
+        Assert.True(pause.IsPaused);
+        int framesBefore = recorder.Current.FrameCount;
+        game.Step(150);
+        Assert.Equal(framesBefore, recorder.Current.FrameCount);
+        pause.Resume();
+        Assert.True(game.RunUntil(() => recorded != null, Minute));
+
+        var replay = Replay(recorded!);
+        Assert.True(replay.Matches, replay.Difference);
+    }
+
+    [Fact]
     public void A_press_moved_by_one_frame_is_caught_at_the_first_checksum_after_it()
     {
         var recording = RecordRuns(1, seed: 3)[0];
