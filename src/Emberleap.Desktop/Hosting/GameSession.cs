@@ -86,7 +86,8 @@ internal sealed class GameSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(store);
-        var content = new GameContentOptions { Autoplay = options.Autoplay, Expert = options.Expert, Human = options.Human, Version = ProgramOptions.Version, Replay = replay, GameSpeedPercent = options.GameSpeedPercent };
+        // A replayed run takes the speed it was recorded at, never the one asked of this start.
+        var content = new GameContentOptions { Autoplay = options.Autoplay, Expert = options.Expert, Human = options.Human, Version = ProgramOptions.Version, Replay = replay, GameSpeedPercent = replay == null ? options.GameSpeedPercent : null };
         var engine = new Engine(new EngineOptions
         {
             Scenes = scenes ?? GameContent.Scenes(content),

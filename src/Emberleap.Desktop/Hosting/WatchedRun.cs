@@ -44,7 +44,7 @@ internal sealed class WatchedRun : IDisposable
 
         // The intro was seen already: a development run's engine goes straight to the course. No
         // input ever reaches it, so the development keys do nothing.
-        var watching = options with { Autoplay = false, Expert = false, Dev = true, NoAdverts = true, Runs = null, Frames = null };
+        var watching = options with { Autoplay = false, Expert = false, Human = false, Dev = true, NoAdverts = true, Runs = null, Frames = null };
         var log = new EngineLog(console: null, capture: false, errorConsole: Console.Error);
         var session = GameSession.Create(watching, dataFolder, log, store, replay: replay);
         session.Engine.Viewport.Quality = quality;

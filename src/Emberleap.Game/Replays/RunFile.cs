@@ -13,7 +13,7 @@ namespace Emberleap.Game.Replays;
 /// </summary>
 public static class RunFile
 {
-    public const int FormatVersion = 2;
+    public const int FormatVersion = 3;
 
     /// <summary>The largest file read: far beyond the longest run played, small enough that a stray file costs nothing.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -55,6 +55,8 @@ public static class RunFile
         body.Single(clock.FrameDelta);
         body.Single(clock.UnscaledDeltaTime);
         body.Int32(clock.FrameCount);
+        body.Single(clock.SpeedFactor);
+        body.Count(recording.GameSpeedPercent);
 
         var figures = recording.Figures;
         body.Count(recording.IsFinished ? 1 : 0);
@@ -203,7 +205,9 @@ public static class RunFile
             TimeScale: reader.Single(),
             FrameDelta: reader.Single(),
             UnscaledDeltaTime: reader.Single(),
-            FrameCount: reader.Int32());
+            FrameCount: reader.Int32(),
+            SpeedFactor: reader.Single());
+        recording.GameSpeedPercent = reader.Count(100);
 
         recording.IsFinished = reader.Count(1) == 1;
         recording.Figures = new RunFigures(

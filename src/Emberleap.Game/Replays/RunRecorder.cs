@@ -284,6 +284,7 @@ public sealed class RunRecorder : Singleton<RunRecorder>
 
         started = true;
         live.StartFrame = currentFrame;
+        live.GameSpeedPercent = GameManager.Instance?.RunGameSpeedPercent ?? GameSpeed.FullSpeed;
         live.AddPress(currentFrame, RunPress.Start);
         startX = FindPlayer() ? Engine.Origin.TrueX(player!.Transform.Position.X) : 0;
     }
@@ -311,9 +312,17 @@ public sealed class RunRecorder : Singleton<RunRecorder>
         OnRunRecorded?.Invoke(live);
     }
 
-    /// <summary>A run better than the stored best replaces it, in the same commit as the frame's other changes.</summary>
+    /// <summary>
+    /// A run better than the stored best replaces it, in the same commit as the frame's other
+    /// changes. A run played below full speed keeps its best apart, as its score does.
+    /// </summary>
     private void KeepIfBest()
     {
+        if (live.GameSpeedPercent < GameSpeed.FullSpeed)
+        {
+            return;
+        }
+
         // Read afresh: the save may have been cleared since the best run was last looked at.
         bestRead = true;
         best = ReadBestRun();

@@ -38,6 +38,9 @@ public sealed class RunRecording
     /// <summary>The level of each upgrade kind the run started with, by the kind's name.</summary>
     public SortedDictionary<string, int> UpgradeLevels { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The game speed the run was played at, in percent (100 is the game's own pace).</summary>
+    public int GameSpeedPercent { get; set; } = 100;
+
     /// <summary>The game clock when the run's scene was made: its game time, steps and time scale.</summary>
     public ClockSnapshot Clock { get; set; }
 
@@ -128,6 +131,7 @@ public sealed class RunRecording
         IsFinished = false;
         UpgradeLevels.Clear();
         Skin = "";
+        GameSpeedPercent = 100;
     }
 
     /// <summary>Adds a frame of <paramref name="delta"/> seconds and returns its index.</summary>
@@ -165,6 +169,7 @@ public sealed class RunRecording
             Seed = Seed,
             Skin = Skin,
             Clock = Clock,
+            GameSpeedPercent = GameSpeedPercent,
             Figures = Figures,
             IsFinished = IsFinished,
             deltas = deltas[..Math.Max(FrameCount, 1)],

@@ -1,3 +1,4 @@
+using Emberleap.Game.Core;
 using Emberleap.Game.Economy;
 using Emberleap.Game.Upgrades;
 using Emberleap.Platform;
@@ -49,6 +50,12 @@ public sealed class RunReplay
             {
                 store.SetInt(UpgradeSystem.TypeToPrefName(kind), level);
             }
+        }
+
+        // The run takes its speed from the store when it starts, as the recorded one did.
+        if (GameSpeed.IsOffered(Recording.GameSpeedPercent))
+        {
+            store.SetInt(GameSpeed.PercentKey, Recording.GameSpeedPercent);
         }
 
         if (Recording.Skin.Length > 0)

@@ -12,4 +12,5 @@ public readonly record struct ClockSnapshot(
     float TimeScale,
     float FrameDelta,
     float UnscaledDeltaTime,
-    int FrameCount);
+    int FrameCount,
+    float SpeedFactor = 1f);

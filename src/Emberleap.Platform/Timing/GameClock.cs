@@ -154,7 +154,7 @@ public sealed class GameClock
 
     /// <summary>The clock's whole state as it stands.</summary>
     public ClockSnapshot Snapshot() =>
-        new(time, unscaledTime, fixedTime, Accumulator, timeScale, FrameDelta, UnscaledDeltaTime, FrameCount);
+        new(time, unscaledTime, fixedTime, Accumulator, timeScale, FrameDelta, UnscaledDeltaTime, FrameCount, speedFactor);
 
     /// <summary>Puts the clock back to <paramref name="snapshot"/>: what a replayed run needs to step exactly as the recorded one did.</summary>
     public void Restore(ClockSnapshot snapshot)
@@ -167,6 +167,7 @@ public sealed class GameClock
         FrameDelta = snapshot.FrameDelta;
         UnscaledDeltaTime = snapshot.UnscaledDeltaTime;
         FrameCount = snapshot.FrameCount;
+        SpeedFactor = snapshot.SpeedFactor;
     }
 
     internal void BeginFrame(float realSeconds)

@@ -121,6 +121,19 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void A_run_at_a_slower_game_speed_replays_at_that_speed_and_is_not_kept_as_the_best_run()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Emberleap.Game.Core.GameSpeed.PercentKey, 70);
+        // The second run: its scene was made while the clock still ran at the first run's speed.
+        var recording = RecordRuns(2, seed: 4, store)[1];
+
+        Assert.Equal(70, recording.GameSpeedPercent);
+        Assert.True(Replay(recording).Matches);
+        Assert.Null(store.GetRecord(RunRecorder.BestRunRecord));
+    }
+
+    [Fact]
     public void A_press_moved_by_one_frame_is_caught_at_the_first_checksum_after_it()
     {
         var recording = RecordRuns(1, seed: 3)[0];
