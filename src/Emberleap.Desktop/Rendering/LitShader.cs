@@ -62,7 +62,7 @@ internal sealed class LitShader : IDisposable
             // A figure's faces that turn away from the viewer catch a warm rim, which outlines it.
             float facing = abs(dot(n, normalize(viewPosition - worldPosition)));
             float rimmed = 1.0 - step(0.5, abs(surface.z - 5.0));
-            rimLight = vec3(1.0, 0.84, 0.66) * (rimmed * 0.75 * pow(1.0 - facing, 2.0));
+            rimLight = vec3(1.0, 0.88, 0.72) * (rimmed * 0.8 * pow(1.0 - facing, 2.0));
             fogWeight = 1.0 - 0.5 * clamp(surface.x, 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -165,20 +165,21 @@ internal sealed class LitShader : IDisposable
                     base *= tone * (1.0 - 0.45 * nearEdge * (1.0 - rim));
                     base += vec3(0.2, 0.16, 0.12) * nearEdge * rim;
                 }
-                else if (pattern == 3)
+                else if (pattern == 3 && worldPosition.y > frame.z - 0.05)
                 {
+                    // (Under the risen lava, which hides it, the rock costs nothing.)
                     // Rock laid down in uneven layers, each ledge's top catching the light, split by
                     // wandering upright crevices whose depths glow; hotter as the lava comes up.
                     vec3 p = worldPosition;
                     float strata = sin(p.y * 2.4 + sin(p.x * alongX(0.31)) * 1.3);
                     float ledge = smoothstep(0.55, 0.95, strata);
                     float layers = 0.74 + 0.12 * strata + 0.07 * sin(p.y * 6.3 + p.x * alongX(0.45)) + 0.16 * ledge;
-                    float split = abs(sin(p.x * alongX(0.7) + sin(p.y * 1.7 + p.x * alongX(0.2)) * 0.3 + sin(p.y * 4.3) * 0.08));
-                    float crevice = 1.0 - smoothstep(0.02, 0.14, split);
-                    base *= layers * (1.0 - 0.7 * crevice);
-                    hot = vec3(1.0, 0.36, 0.1) * crevice * crevice * (0.3 + 0.7 * heat);
+                    float split = abs(sin(p.x * alongX(0.7) + sin(p.x * alongX(0.13)) * 2.0 + abs(sin(p.y * 1.3 + p.x * alongX(0.4))) * 0.35 + sin(p.y * 5.1) * 0.05));
+                    float crevice = (1.0 - smoothstep(0.02, 0.16, split)) * (0.55 + 0.45 * sin(p.y * 0.7 + p.x * alongX(0.29)));
+                    base *= layers * (1.0 - 0.75 * crevice);
+                    hot = vec3(1.0, 0.36, 0.1) * crevice * crevice * (0.1 + 0.9 * heat);
                 }
-                else if (pattern == 6)
+                else if (pattern == 6 && worldPosition.y > frame.z - 0.05)
                 {
                     // Basalt: dark mottled rock cooled into plates, the seams between them faintly hot,
                     // brightening as the lava rises beneath.

@@ -153,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
         if (glowPass)
         {
             glow.Begin(width, height);
-            shader.SetEffects(time, glowPass: true, lavaTop, ToVector3(lavaColor), underglow);
+            shader.SetEffects(time, glowPass: true, lavaFound ? lavaTop : float.NegativeInfinity, ToVector3(lavaColor), underglow);
             DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
             GlowPass.End();
         }
@@ -163,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawBackdrop(engine, width, height);
         }
 
-        shader.SetEffects(time, glowPass: false, lavaTop, ToVector3(lavaColor), underglow);
+        shader.SetEffects(time, glowPass: false, lavaFound ? lavaTop : float.NegativeInfinity, ToVector3(lavaColor), underglow);
         DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
         if (glowPass)
         {

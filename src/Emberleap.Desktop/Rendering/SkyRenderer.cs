@@ -29,6 +29,10 @@ internal sealed class SkyRenderer
     private const float Near = 1f;
     private const float Far = 6000f;
 
+    // How far below the horizon the haze and the rows' feet reach, as the tangent of the angle down:
+    // about 8 degrees, past which the course's floor and lava fill the view.
+    private const float HazeDepth = 0.14f;
+
     // Elevation, in radians, at which the sky has turned fully to its zenith colour.
     private const float ZenithElevation = 0.42f;
 
@@ -53,7 +57,7 @@ internal sealed class SkyRenderer
         var horizon = HorizonColor(sky, bg);
         var zenith = ZenithColor(sky, bg);
 
-        DrawSkyBands(forward, up, tanHalf, width, height, horizon, zenith);
+        DrawSkyBands(forward, up, tanHalf, width, height, horizon, zenith, bg);
 
         var flatForward = new Vector3(forward.X, 0f, forward.Z);
         if (flatForward.LengthSquared() < 1e-6f || sky.Layers.Count == 0)
@@ -179,7 +183,7 @@ internal sealed class SkyRenderer
     }
 
     /// <summary>The sky from the top of the picture down to the horizon in bands of vertex colour, and the horizon's colour below it.</summary>
-    private static void DrawSkyBands(Vector3 forward, Vector3 up, float tanHalf, int width, int height, Vector3 horizon, Vector3 zenith)
+    private static void DrawSkyBands(Vector3 forward, Vector3 up, float tanHalf, int width, int height, Vector3 horizon, Vector3 zenith, Vector3 background)
     {
         float horizonNdc = MathF.Abs(up.Y) > 1e-4f ? -forward.Y / (up.Y * tanHalf) : 2f;
         int horizonRow = (int)Math.Clamp((1f - horizonNdc) * 0.5f * height, 0f, height);
@@ -201,9 +205,12 @@ internal sealed class SkyRenderer
             Raylib.DrawRectangleGradientV(0, rowA, width, rowB - rowA, Rgb(colourA), Rgb(colourB));
         }
 
-        if (horizonRow < height)
+        // Below the horizon the haze fades back to the background colour the frame was cleared to; further
+        // down the floor and the lava cover everything, so nothing is drawn there twice.
+        int hazeRows = (int)(height * (HazeDepth / tanHalf) * 0.5f);
+        if (horizonRow < height && hazeRows > 0)
         {
-            Raylib.DrawRectangle(0, horizonRow, width, height - horizonRow, Rgb(horizon));
+            Raylib.DrawRectangleGradientV(0, horizonRow, width, Math.Min(hazeRows, height - horizonRow), Rgb(horizon), Rgb(background));
         }
     }
 
@@ -223,7 +230,7 @@ internal sealed class SkyRenderer
         // The samples sit at fixed places along the row, so its outline does not crawl as the camera moves.
         float first = MathF.Floor((eyeU - span) / step) * step;
         var origin = new Vector3(eye.X, 0f, eye.Z) + (flatForward * layer.Distance) - (flatRight * eyeU);
-        float bottom = -layer.Distance * 0.3f;
+        float bottom = -layer.Distance * HazeDepth;
         var top = Rgb(tint);
         var foot = Rgb(haze);
 

@@ -29,8 +29,8 @@ public static class Palette
     /// <summary>The walkable top of every obstacle.</summary>
     public static readonly Color ObstacleTop = Color.FromHex("#86725E");
 
-    public static readonly Color CharacterBody = Color.FromHex("#E65100");
+    public static readonly Color CharacterBody = Color.FromHex("#FF7A1A");
     public static readonly Color CharacterHead = Color.FromHex("#FFCC80");
-    public static readonly Color CharacterArms = Color.FromHex("#EF6C00");
-    public static readonly Color CharacterLegs = Color.FromHex("#37474F");
+    public static readonly Color CharacterArms = Color.FromHex("#FF8A2A");
+    public static readonly Color CharacterLegs = Color.FromHex("#8A9AAC");
 }
