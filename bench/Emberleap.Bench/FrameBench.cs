@@ -7,7 +7,7 @@ using Raylib_cs;
 namespace Emberleap.Bench;
 
 /// <summary>
-/// The engine step's cost and the bytes allocated per frame (by the whole process, drawing
+/// The engine step's cost and the bytes allocated per frame (by the frame's thread and the save writer, drawing
 /// included) in an autoplay run of the game, in its steady state: the figures leave out the first
 /// minute of play (menus, the first runs, code compiled on its first use), which is reported on
 /// its own with each frame that compiled code. With <c>--draw</c> every frame is also drawn in a
@@ -89,7 +89,7 @@ internal static class FrameBench
             Console.WriteLine($"frame: {session.FramesDone} autoplay frames ({(draw ? "each drawn in a 1280x720 window" : "headless: nothing drawn")}), {session.Stats.GameOvers} game overs, {session.Stats.Jumps} jumps, {session.Engine.Log.ErrorCount} errors");
             Console.WriteLine($"frame: first {WarmUpFrames} frames (warm-up, left out below): step median {Ms(warmUp, 0.5):F3} ms, p99 {Ms(warmUp, 0.99):F3} ms, max {warmUp.Max / 1000.0:F2} ms");
             Console.WriteLine($"frame: steady state, the next {MeasuredFrames} frames: step median {Ms(steady, 0.5):F3} ms, p99 {Ms(steady, 0.99):F3} ms, max {steady.Max / 1000.0:F3} ms (drawing left out)");
-            Console.WriteLine($"frame: steady state allocated per frame by the whole process{(draw ? ", drawing included" : "")}: median {steadyBytes.ValueAt(0.5)} B, p99 {steadyBytes.ValueAt(0.99)} B, max {steadyBytes.Max} B; frames that allocate: {allocating} ({(double)allocating / MeasuredFrames:P2})");
+            Console.WriteLine($"frame: steady state allocated per frame by the frame's thread and the save writer{(draw ? ", drawing included" : "")}: median {steadyBytes.ValueAt(0.5)} B, p99 {steadyBytes.ValueAt(0.99)} B, max {steadyBytes.Max} B; frames that allocate: {allocating} ({(double)allocating / MeasuredFrames:P2})");
             if (draw)
             {
                 Console.WriteLine($"frame: of it drawing: max {steadyDrawBytes.Max} B; frames whose drawing allocates: {drawAllocating} ({(double)drawAllocating / MeasuredFrames:P2})");
