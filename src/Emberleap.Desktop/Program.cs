@@ -229,8 +229,7 @@ internal static class Program
         byte[]? bytes;
         try
         {
-            using var store = SqliteKeyValueStore.Open(folder, Console.Error.WriteLine, Console.Error.WriteLine);
-            bytes = store.GetRecord(RunRecorder.BestRunRecord);
+            bytes = SqliteKeyValueStore.ReadRecordFrom(folder, RunRecorder.BestRunRecord);
         }
         catch (DataFolderException e)
         {

@@ -19,6 +19,7 @@ public sealed class ReplayProgramTests : IDisposable
         var session = ProgramRun.Start(NoDisplay, "--headless", "--autoplay", "--runs", "3", "--seed", "7", "--data-dir", data);
         Assert.True(session.ExitCode == 0, session.ToString());
 
+        byte[] save = File.ReadAllBytes(Path.Combine(data, "save.db"));
         var export = ProgramRun.Start(NoDisplay, "--export-best", best, "--data-dir", data);
         Assert.True(export.ExitCode == 0, export.ToString());
         var replay = ProgramRun.Start(NoDisplay, "--headless", "--replay", best, "--data-dir", data);
@@ -27,7 +28,6 @@ public sealed class ReplayProgramTests : IDisposable
         Assert.Contains($"Replayed: score {score},", replay.Output, StringComparison.Ordinal);
 
         byte[] bytes = File.ReadAllBytes(best);
-        byte[] save = File.ReadAllBytes(Path.Combine(data, "save.db"));
         var changed = (byte[])bytes.Clone();
         changed[bytes.Length / 2] ^= 0x20;
         var cases = new (string Name, byte[] Bytes, string Message)[]

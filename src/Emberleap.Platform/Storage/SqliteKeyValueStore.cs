@@ -123,6 +123,41 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     internal int WriteAttempts => writer.Attempts;
 
     /// <summary>
+    /// One record of the save in <paramref name="dataFolder"/>, read without opening the save for
+    /// writing, so that reading it (an export) leaves the file as it was. Null when there is no
+    /// save, or no such record (a save from before records has none).
+    /// </summary>
+    /// <exception cref="DataFolderException">The save exists but cannot be read.</exception>
+    public static byte[]? ReadRecordFrom(string dataFolder, string name)
+    {
+        ArgumentNullException.ThrowIfNull(dataFolder);
+        ArgumentNullException.ThrowIfNull(name);
+        string filePath = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(filePath))
+        {
+            return null;
+        }
+
+        try
+        {
+            using var connection = new SqliteConnection(ConnectionString(filePath, SqliteOpenMode.ReadOnly));
+            connection.Open();
+            using SqliteCommand select = connection.CreateCommand();
+            select.CommandText = "SELECT data FROM records WHERE name = $name";
+            select.Parameters.Add("$name", SqliteType.Text).Value = name;
+            return select.ExecuteScalar() as byte[];
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SQLitePCL.raw.SQLITE_ERROR && e.Message.Contains("no such table", StringComparison.Ordinal))
+        {
+            return null;
+        }
+        catch (SqliteException e)
+        {
+            throw new DataFolderException($"Cannot read the save file '{filePath}': {OneLine(e.Message)}", e);
+        }
+    }
+
+    /// <summary>
     /// Opens, creating it when missing, <c>dataFolder/save.db</c>, and proves it can be written.
     /// A damaged file is moved aside as <c>save.db.corrupt-&lt;UTC time&gt;</c>, reported to
     /// <paramref name="reportError"/>, and a fresh store is started. Later problems go to
