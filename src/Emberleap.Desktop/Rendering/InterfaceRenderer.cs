@@ -29,6 +29,7 @@ internal sealed class InterfaceRenderer
     private readonly PictureDrawer pictures;
     private readonly List<Canvas> canvases = [];
     private float pixelsPerUnit;
+    private float textScale = 1f;
     private float canvasHeight;
     private CanvasRect currentClip;
     private bool scissorOn;
@@ -45,6 +46,7 @@ internal sealed class InterfaceRenderer
         engine.Interface.UpdateLayout();
         engine.Interface.CollectCanvases(canvases);
         pixelsPerUnit = Canvas.PixelsPerUnitForWindow(width, height);
+        textScale = engine.Interface.TextScale;
         canvasHeight = Canvas.SizeForWindow(width, height).Y;
         currentClip = CanvasRect.Everything;
         scissorOn = false;
@@ -238,7 +240,9 @@ internal sealed class InterfaceRenderer
 
     private void DrawLabel(Label label, Rectangle screen, Vector3 scale, float alpha)
     {
-        float size = label.FontSize * MathF.Abs(scale.Y) * pixelsPerUnit;
+        float unit = MathF.Abs(scale.Y) * pixelsPerUnit;
+        float own = textScale > 1f && unit > 0 ? label.DrawnSize(textScale, new Vector2(screen.Width, screen.Height) / unit) : label.FontSize;
+        float size = own * unit;
         int align = label.Alignment switch
         {
             TextAlignment.Left => -1,

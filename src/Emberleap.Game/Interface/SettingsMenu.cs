@@ -32,6 +32,11 @@ public sealed class SettingsMenu : TweenContainer
 
     public ControlsMenu? ControlsScreen;
 
+    /// <summary>Steps the interface's text size (100, 125, 150 %); stored and taken at once.</summary>
+    public Button? TextSizeButton;
+
+    public Label? TextSizeValue;
+
     public const string ControlsValueText = "Change";
 
     public Button? BackButton;
@@ -65,10 +70,11 @@ public sealed class SettingsMenu : TweenContainer
 
         GameSpeedButton?.AddClickListener(OnClickGameSpeed);
         ControlsButton?.AddClickListener(OnClickControls);
+        TextSizeButton?.AddClickListener(OnClickTextSize);
         BackButton?.AddClickListener(OnClickBack);
 
         // A command line's speed is for one start; the settings show and change the stored choice.
-        OnOpen += ShowGameSpeed;
+        OnOpen += ShowChoices;
     }
 
     // Only the first show takes the stored flags; afterwards the toggles themselves are the truth.
@@ -79,7 +85,7 @@ public sealed class SettingsMenu : TweenContainer
         QualityToggle?.SetIsOnWithoutNotify(quality == GraphicsQuality.High);
         VibrationToggle?.SetIsOnWithoutNotify(Vibration.IsEnabled(Store));
         GhostToggle?.SetIsOnWithoutNotify(GhostRunner.IsEnabled(Store));
-        ShowGameSpeed();
+        ShowChoices();
 
         var sound = SoundManager.Instance;
         if (sound == null)
@@ -108,19 +114,32 @@ public sealed class SettingsMenu : TweenContainer
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 
+    private void OnClickTextSize()
+    {
+        int percent = TextSize.Next(TextSize.StoredPercent(Store));
+        TextSize.StorePercent(Store, percent);
+        Engine.Interface.TextScale = TextSize.ScaleOf(percent);
+        ShowChoices();
+    }
+
     private void OnClickControls() => ControlsScreen?.Show();
 
     private void OnClickGameSpeed()
     {
         GameSpeed.StorePercent(Store, GameSpeed.Next(GameSpeed.StoredPercent(Store)));
-        ShowGameSpeed();
+        ShowChoices();
     }
 
-    private void ShowGameSpeed()
+    private void ShowChoices()
     {
         if (GameSpeedValue != null)
         {
             GameSpeedValue.Text = GameSpeed.Caption(GameSpeed.StoredPercent(Store));
+        }
+
+        if (TextSizeValue != null)
+        {
+            TextSizeValue.Text = TextSize.Caption(TextSize.StoredPercent(Store));
         }
     }
 

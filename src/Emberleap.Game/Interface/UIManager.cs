@@ -1,3 +1,4 @@
+using Emberleap.Game.Core;
 using Emberleap.Platform.Objects;
 
 namespace Emberleap.Game.Interface;
@@ -32,7 +33,12 @@ public sealed class UIManager : Component
         DisableAllScreens();
     }
 
-    protected override void OnCreate() => Initialise();
+    protected override void OnCreate()
+    {
+        // The player's text size holds from the interface's first frame.
+        Engine.Interface.TextScale = TextSize.ScaleOf(TextSize.StoredPercent(Store));
+        Initialise();
+    }
 
     private void OnStateChange(UIState newState, UIState previousState)
     {

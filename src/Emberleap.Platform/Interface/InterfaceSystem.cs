@@ -34,6 +34,15 @@ public sealed class InterfaceSystem
     private bool pressBecameDrag;
     private Vector2 lastPointer;
 
+    /// <summary>The player's text size, 1 for the interface's own: labels grow by it as far as their boxes hold them.</summary>
+    public float TextScale
+    {
+        get => textScale;
+        set => textScale = value is >= 1f and <= 2f ? value : 1f;
+    }
+
+    private float textScale = 1f;
+
     internal InterfaceSystem(Engine engine)
     {
         Engine = engine;

@@ -1,5 +1,7 @@
+using Emberleap.Game.Core;
 using Emberleap.Game.Interface;
 using Emberleap.Platform.Interface;
+using Emberleap.Platform.Storage;
 
 namespace Emberleap.Game.Tests.Interface;
 
@@ -7,20 +9,27 @@ namespace Emberleap.Game.Tests.Interface;
 public class ScreenLayoutTests
 {
     // Generous widths per character of the interface font, so that a text judged to fit does fit.
-    private const float RegularCharWidth = 0.52f;
-    private const float BoldCharWidth = 0.6f;
-    private const float LineHeight = 1.1f;
+    private const float RegularCharWidth = TextFit.RegularCharWidth;
+    private const float BoldCharWidth = TextFit.BoldCharWidth;
+    private const float LineHeight = TextFit.LineHeight;
 
     [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(1920, 1080)]
-    [InlineData(2560, 1440)]
-    [InlineData(2560, 1080)]
-    [InlineData(1024, 768)]
-    [InlineData(800, 600)]
-    public void Every_screen_fits_its_window_without_overlaps(int width, int height)
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 125)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(1920, 1080, 100)]
+    [InlineData(2560, 1440, 100)]
+    [InlineData(2560, 1080, 100)]
+    [InlineData(1024, 768, 100)]
+    [InlineData(800, 600, 100)]
+    [InlineData(800, 600, 125)]
+    [InlineData(800, 600, 150)]
+    public void Every_screen_fits_its_window_without_overlaps(int width, int height, int textPercent)
     {
-        using var game = new InterfaceGame(width: width, height: height);
+        var store = new MemoryKeyValueStore();
+        store.SetInt(TextSize.PercentKey, textPercent);
+        using var game = new InterfaceGame(store, width: width, height: height);
+        Assert.Equal(textPercent / 100f, game.Game.Engine.Interface.TextScale);
         var m = game.Manager;
         game.Game.RunSeconds(0.9f);
         var problems = new List<string>();
@@ -59,13 +68,17 @@ public class ScreenLayoutTests
 
     /// <summary>The menu after a run, its result card in view, and the runner waiting behind it clear of the buttons and the card.</summary>
     [Theory]
-    [InlineData(800, 600)]
-    [InlineData(1024, 768)]
-    [InlineData(1280, 720)]
-    [InlineData(2560, 1080)]
-    public void The_menu_after_a_run_fits_its_window_and_leaves_the_runner_in_sight(int width, int height)
+    [InlineData(800, 600, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(1024, 768, 100)]
+    [InlineData(1280, 720, 100)]
+    [InlineData(1280, 720, 150)]
+    [InlineData(2560, 1080, 100)]
+    public void The_menu_after_a_run_fits_its_window_and_leaves_the_runner_in_sight(int width, int height, int textPercent)
     {
-        using var game = new InterfaceGame(width: width, height: height);
+        var store = new MemoryKeyValueStore();
+        store.SetInt(TextSize.PercentKey, textPercent);
+        using var game = new InterfaceGame(store, width: width, height: height);
         game.ToMenu();
         game.Press(game.Menu.PlayButton!);
         game.Game.RunSeconds(0.5f);
@@ -117,6 +130,7 @@ public class ScreenLayoutTests
 
     private static void Check(TweenContainer screen, List<string> problems)
     {
+        float textScale = screen.SceneObject.Engine!.Interface.TextScale;
         var canvas = screen.SceneObject.GetInParents<Canvas>()!;
         var bounds = new CanvasRect(0, 0, canvas.Size.X, canvas.Size.Y);
         var rects = new List<RectTransform>();
@@ -135,11 +149,13 @@ public class ScreenLayoutTests
             var label = r.SceneObject.Get<Label>();
             if (label != null && label.Text.Length > 0)
             {
-                float textWidth = label.Text.Length * label.FontSize * (label.Bold ? BoldCharWidth : RegularCharWidth);
+                // At the size the player's text scale draws it.
+                float size = label.DrawnSize(textScale, r.Size);
+                float textWidth = label.Text.Length * size * (label.Bold ? BoldCharWidth : RegularCharWidth);
                 int lines = (int)MathF.Ceiling(textWidth / r.Size.X);
-                if (lines * label.FontSize * LineHeight > r.Size.Y + 1)
+                if (lines * size * LineHeight > r.Size.Y + 1)
                 {
-                    problems.Add($"{name}/{r.SceneObject.Name}: \"{label.Text}\" needs {lines} lines of {label.FontSize} in a box of {r.Size}");
+                    problems.Add($"{name}/{r.SceneObject.Name}: \"{label.Text}\" needs {lines} lines of {size} in a box of {r.Size}");
                 }
             }
         }

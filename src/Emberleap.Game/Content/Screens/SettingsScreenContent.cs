@@ -25,6 +25,7 @@ internal static class SettingsScreenContent
         menu.GhostToggle = ToggleRow(card, "GhostToggle", "Ghost of the best run", new Vector2(-ColumnX, Stack(top, RowSize.Y, 4)));
         menu.GameSpeedValue = ChoiceRow(card, "GameSpeedButton", "Game speed", new Vector2(ColumnX, Stack(top, RowSize.Y, 0)), out menu.GameSpeedButton);
         ChoiceRow(card, "ControlsButton", "Controls", new Vector2(ColumnX, Stack(top, RowSize.Y, 1)), out menu.ControlsButton).Text = SettingsMenu.ControlsValueText;
+        menu.TextSizeValue = ChoiceRow(card, "TextSizeButton", "Text size", new Vector2(ColumnX, Stack(top, RowSize.Y, 2)), out menu.TextSizeButton);
         menu.BackButton = CardBackButton(menu, card, "BackButton", "Back");
         return menu;
     }
