@@ -63,7 +63,12 @@ public class AchievementPanelTests
         Assert.True(panel.Slider!.SceneObject.ActiveSelf);
         Assert.Equal(0, game.Game.Engine.Audio.TimesPlayed("readyToClaim"));
 
+        // Until the fill completes the button wears the switched-off colour, not a dimmed ready one.
+        var look = panel.ClaimButton.SceneObject.Get<Emberleap.Platform.Interface.Image>()!;
+        Assert.Equal(panel.LockedColor, look.Color);
         Assert.True(game.Game.RunUntil(() => panel.ClaimButton.Interactable, 120));
+        Assert.Equal(panel.ReadyColor, look.Color);
+        Assert.NotEqual(panel.LockedColor, panel.ReadyColor);
         Assert.InRange(game.Game.Engine.Clock.Time - opened, 0.98f, 1.05f);
         Assert.False(panel.Slider.SceneObject.ActiveSelf);
         Assert.Equal(1, game.Game.Engine.Audio.TimesPlayed("readyToClaim"));

@@ -125,6 +125,62 @@ public class ShopTests
         Assert.False(world.Shop.shopScrollBox!.content[0].SceneObject.Get<SkinPurchaseUI>()!.IsOwned);
     }
 
+    /// <summary>With 20 coins the 50-coin imp is out of reach: its button stays off, but a click or Enter on it is answered.</summary>
+    [Fact]
+    public void A_press_on_a_skin_out_of_reach_shakes_the_button_and_says_how_many_coins_are_missing()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("Coins", 20);
+        using var game = new InterfaceGame(store);
+        var shop = OpenShop(game);
+        var equipped = shop.ShopMainButton!.SceneObject.Get<Image>()!.Color;
+        game.PressKey(Key.Right);
+        Assert.True(game.Game.RunUntil(() => shop.selectedItem?.Name == Skins.MagmaImp && shop.shopScrollBox!.IsSettled, 120));
+        Assert.Equal(("50", false), Button(shop));
+        Assert.NotEqual(equipped, shop.ShopMainButton.SceneObject.Get<Image>()!.Color);
+
+        var rest = shop.ShopMainButton.Transform.Position;
+        var centre = shop.ShopMainButton.SceneObject.Get<RectTransform>()!.WorldRect.Center;
+        var pixels = shop.ShopMainButton.SceneObject.GetInParents<Canvas>()!.CanvasToScreen(centre);
+        game.Game.Engine.Input.QueuePointerMove(pixels);
+        game.Game.Engine.Input.QueuePointerDown(pixels);
+        game.Game.Step(3);
+        Assert.Equal(1, shop.RefusedPresses);
+        Assert.NotEqual(rest, shop.ShopMainButton.Transform.Position);
+        Assert.True(shop.MissingNote!.SceneObject.ActiveSelf);
+        Assert.Equal("Need 30 more coins", shop.MissingNote.Text);
+        game.Game.Engine.Input.QueuePointerUp(pixels);
+        game.Game.RunSeconds(1f);
+        Assert.Equal(rest, shop.ShopMainButton.Transform.Position);
+        Assert.Equal(20, CurrencyManager.Instance!.GetTotal(Currency.Coins));
+
+        game.Game.Engine.Input.QueuePointerMove(new System.Numerics.Vector2(5, 5));
+        game.PressKey(Key.Enter);
+        Assert.Equal(2, shop.RefusedPresses);
+        game.Game.RunSeconds(shop.MissingNoteSeconds + 0.1f);
+        Assert.False(shop.MissingNote.SceneObject.ActiveSelf, "the note goes after a while");
+    }
+
+    [Fact]
+    public void The_free_skin_s_card_says_Free_a_bought_one_says_Owned_and_the_others_nothing()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Skins.MagmaImp, 1);
+        using var game = new InterfaceGame(store);
+        var shop = OpenShop(game);
+        var badges = new Dictionary<string, string>();
+        var entries = new List<SkinPurchaseUI>();
+        shop.shopScrollBox!.panel!.SceneObject.GetAllInChildren(entries);
+        foreach (var entry in entries)
+        {
+            badges[entry.skinItem!.Name] = entry.badge!.ActiveSelf ? entry.badgeText!.Text : "";
+        }
+
+        Assert.Equal(SkinPurchaseUI.FreeBadge, badges[Skins.EmberKid]);
+        Assert.Equal(SkinPurchaseUI.OwnedBadge, badges[Skins.MagmaImp]);
+        Assert.Equal(badges.Count - 2, badges.Values.Count(b => b.Length == 0));
+    }
+
     private static Shop OpenShop(InterfaceGame game)
     {
         game.ToMenu();

@@ -71,6 +71,10 @@ internal static class AchievementPanelContent
             ClaimButton = claim,
             ClaimSound = Sounds.Claim,
             ReadyToClaimSound = Sounds.ReadyToClaim,
+            ReadyColor = Amber,
+            LockedColor = SwitchOff,
+            ReadyCaptionColor = Ink,
+            LockedCaptionColor = MutedCream,
         });
         Slide(card, Direction.Right, Direction.Right, inDelay: 0.2f);
         return holder.SceneObject.Add<AchievementsContainer>();
@@ -81,7 +85,7 @@ internal static class AchievementPanelContent
     {
         var rect = Rect(card, "ClaimButton", TopCentre, position, ClaimButtonSize);
         var obj = rect.SceneObject;
-        obj.Add(new Image { Color = Amber, CornerRadius = ButtonRadius });
+        obj.Add(new Image { Color = SwitchOff, CornerRadius = ButtonRadius });
         var button = obj.Add(new Button { Interactable = false });
         obj.Add<Interface.TweenInteractElement>();
         Text(rect.Transform, "Caption", AchievementUI.ClaimCaption, ClaimCaptionSize, Ink, Centre, new Vector2(ClaimCaptionX, 0), new Vector2(ClaimCaptionWidth, ClaimButtonSize.Y), bold: true, alignment: TextAlignment.Right);

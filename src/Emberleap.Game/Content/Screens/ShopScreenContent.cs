@@ -26,6 +26,7 @@ internal static class ShopScreenContent
 
     public static readonly Vector2 EntrySize = new(340, 350);
     public static readonly Vector2 IconSize = new(220, 220);
+    public static readonly Vector2 BadgeSize = new(130, 44);
     public static readonly Vector2 MainButtonPosition = new(0, -150);
     public static readonly Vector2 MainButtonCoinSize = new(60, 60);
     public const float MainButtonCoinX = -190;
@@ -82,11 +83,19 @@ internal static class ShopScreenContent
 
         // The shop sits on the screen's root, above the carousel: its set-up before the first frame
         // (the entries) runs before the carousel's first announcement, which then names one of them.
+        var missing = Text(t, "MissingNote", "", BodySize, Amber, Centre, MainButtonPosition - new Vector2(0, (PrimaryButtonSize.Y / 2) + 40), new Vector2(700, 56), bold: true);
+        missing.SceneObject.SetActive(false);
         screen.SceneObject.Add(new Shop
         {
             SkinItemTemplate = EntryTemplate(),
             shopData = shopData,
             ShopMainButton = mainButton,
+            MissingNote = missing,
+            RefuseSound = Sounds.Refuse,
+            ButtonColor = Ember,
+            CaptionColor = Ink,
+            EquippedColor = PanelRaised,
+            EquippedCaptionColor = Gold,
         });
         return screen;
     }
@@ -141,7 +150,11 @@ internal static class ShopScreenContent
         var coin = Rect(t, "PriceCoin", BottomCentre, new Vector2(-50, 36), new Vector2(40, 40));
         coin.SceneObject.Add(new Image { Color = Gold, Picture = Pictures.Coin });
         var price = Text(t, "Price", "", SmallSize, Amber, BottomCentre, new Vector2(35, 36), new Vector2(120, 44), bold: true, alignment: TextAlignment.Left);
+        // On the picture's corner, as a tag on the skin itself.
+        var badge = Panel(icon.Transform, "Badge", TopRight, new Vector2(30 - (BadgeSize.X / 2), -4 - (BadgeSize.Y / 2)), BadgeSize, Gold, BadgeSize.Y / 2);
+        var word = Text(badge.Transform, "Word", "", SmallSize * 0.8f, Ink, Centre, Vector2.Zero, BadgeSize, bold: true);
+        badge.SceneObject.SetActive(false);
         entry.Add(new CarouselFocus { CentreScale = FocusScale, SideScale = SideScale, CentreColor = FocusTile, SideColor = PanelRaised });
-        return entry.Add(new SkinPurchaseUI { image = image, nameText = name, priceText = price, lockedColor = LockedTint });
+        return entry.Add(new SkinPurchaseUI { image = image, nameText = name, priceText = price, lockedColor = LockedTint, badge = badge.SceneObject, badgeText = word });
     }
 }

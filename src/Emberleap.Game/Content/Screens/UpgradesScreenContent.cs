@@ -18,10 +18,11 @@ internal static class UpgradesScreenContent
     public const int Levels = 4;
 
     // The factors are those the levels give the drop chances and the flight time: each level adds
-    // a quarter of the kind's greatest gain (60 % coins, 100 % flight, 50 % jetpacks).
-    public static readonly string[] CoinDropTitles = ["Coins: 1.15× as often", "Coins: 1.3× as often", "Coins: 1.45× as often", "Coins: 1.6× as often"];
-    public static readonly string[] FlightTitles = ["Jetpack: 1.25× flight", "Jetpack: 1.5× flight", "Jetpack: 1.75× flight", "Jetpack: 2× flight"];
-    public static readonly string[] JetpackDropTitles = ["Jetpacks: 1.125× as often", "Jetpacks: 1.25× as often", "Jetpacks: 1.375× as often", "Jetpacks: 1.5× as often"];
+    // a quarter of the kind's greatest gain (60 % coins, 100 % flight, 50 % jetpacks). Each title
+    // names the present factor and, below the last level, the one the next purchase gives.
+    public static readonly string[] CoinDropTitles = ["Coins 1.15× → 1.3×", "Coins 1.3× → 1.45×", "Coins 1.45× → 1.6×", "Coins 1.6×"];
+    public static readonly string[] FlightTitles = ["Flight 1.25× → 1.5×", "Flight 1.5× → 1.75×", "Flight 1.75× → 2×", "Flight 2×"];
+    public static readonly string[] JetpackDropTitles = ["Jetpacks 1.125× → 1.25×", "Jetpacks 1.25× → 1.375×", "Jetpacks 1.375× → 1.5×", "Jetpacks 1.5×"];
 
     public static readonly Color PipFilled = Ember;
     public static readonly Color PipUnfilled = Night;

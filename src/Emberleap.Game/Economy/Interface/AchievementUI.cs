@@ -3,6 +3,7 @@ using Emberleap.Game.Audio;
 using Emberleap.Platform.Audio;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
+using Emberleap.Platform.Rendering;
 using Emberleap.Platform.Tweening;
 
 namespace Emberleap.Game.Economy.Interface;
@@ -25,6 +26,12 @@ public sealed class AchievementUI : Component
     public Button? ClaimButton;
     public AudioClip? ClaimSound;
     public AudioClip? ReadyToClaimSound;
+
+    /// <summary>The Claim button's colour once the reward is ready, and the plainly switched-off one until its fill completes.</summary>
+    public Color ReadyColor = Color.White;
+    public Color LockedColor = Color.White;
+    public Color ReadyCaptionColor = Color.Black;
+    public Color LockedCaptionColor = Color.Black;
 
     /// <summary>The achievement on show; none until <see cref="Initialise"/>.</summary>
     public Achievement? Achievement { get; private set; }
@@ -61,9 +68,25 @@ public sealed class AchievementUI : Component
     private void Reset()
     {
         Slider?.SceneObject.SetActive(true);
-        if (ClaimButton != null)
+        SetClaimable(false);
+    }
+
+    private void SetClaimable(bool claimable)
+    {
+        if (ClaimButton == null)
         {
-            ClaimButton.Interactable = false;
+            return;
+        }
+
+        ClaimButton.Interactable = claimable;
+        if (ClaimButton.SceneObject.Get<Image>() is { } image)
+        {
+            image.Color = claimable ? ReadyColor : LockedColor;
+        }
+
+        if (ClaimButton.SceneObject.GetInChildren<Label>(includeInactive: true) is { } caption)
+        {
+            caption.Color = claimable ? ReadyCaptionColor : LockedCaptionColor;
         }
     }
 
@@ -110,11 +133,7 @@ public sealed class AchievementUI : Component
 
     private void OnFilled()
     {
-        if (ClaimButton != null)
-        {
-            ClaimButton.Interactable = true;
-        }
-
+        SetClaimable(true);
         Slider?.SceneObject.SetActive(false);
         SoundManager.Instance?.PlaySound(ReadyToClaimSound, SoundVolume);
     }

@@ -5,14 +5,25 @@ using Emberleap.Platform.Rendering;
 
 namespace Emberleap.Game.Economy.Interface;
 
-/// <summary>One entry of the skin shop's carousel: a skin's name, price and picture, the picture tinted while the skin is not owned.</summary>
+/// <summary>
+/// One entry of the skin shop's carousel: a skin's name, price and picture, the picture tinted
+/// while the skin is not owned, and a badge that says "Free" on the skin that costs nothing and
+/// "Owned" on the others the player has.
+/// </summary>
 public sealed class SkinPurchaseUI : Component
 {
+    public const string FreeBadge = "Free";
+    public const string OwnedBadge = "Owned";
+
     public Label? priceText;
 
     public Label? nameText;
 
     public Image? image;
+
+    /// <summary>The badge's pill, shown only with a word on it, and the word.</summary>
+    public SceneObject? badge;
+    public Label? badgeText;
 
     /// <summary>The icon's tint while the skin is not owned.</summary>
     public Color lockedColor = new(0, 0, 0, 0);
@@ -47,6 +58,13 @@ public sealed class SkinPurchaseUI : Component
         if (nameText != null)
         {
             nameText.Text = skinItem.Name;
+        }
+
+        string word = skinItem.value == 0 ? FreeBadge : IsOwned ? OwnedBadge : "";
+        badge?.SetActive(word.Length > 0);
+        if (badgeText != null)
+        {
+            badgeText.Text = word;
         }
 
         if (image != null)
