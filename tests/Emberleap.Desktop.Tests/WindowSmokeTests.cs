@@ -14,17 +14,18 @@ public sealed class WindowSmokeTests : IDisposable
         var shot = Path.Combine(folder, "shot.png");
         var report = Path.Combine(folder, "report.json");
 
-        var run = ProgramRun.Start(Display(), "--autoplay", "--frames", "180", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(folder, "data"));
+        var run = ProgramRun.Start(Display(), "--autoplay", "--frames", "300", "--screenshot", shot, "--report", report, "--data-dir", Path.Combine(folder, "data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         AssertDrawnScene(PngImage.Load(shot));
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(report));
         var window = json.RootElement.GetProperty("window");
-        Assert.Equal(179, window.GetProperty("frames").GetInt32());
+        Assert.Equal(299, window.GetProperty("frames").GetInt32());
         double shown = window.GetProperty("firstFrame").GetProperty("shownAfterStartMs").GetDouble();
         Assert.True(shown > 0);
 
-        // The built-in player presses during the intro, so its first run starts within the 180 frames on most machines.
+        // The built-in player presses during the intro, so its first run starts within the 300 frames
+        // on most machines; on a busy one the intro may still be waiting for the game's code to compile.
         var firstRun = window.GetProperty("firstRunStartMs");
         Assert.True(firstRun.ValueKind == System.Text.Json.JsonValueKind.Null || firstRun.GetDouble() > shown, firstRun.ToString());
         Assert.True(window.GetProperty("intervalMs").GetProperty("median").GetDouble() > 10, "frames are paced near 60 Hz");
