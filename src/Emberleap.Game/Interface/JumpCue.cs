@@ -65,7 +65,8 @@ public sealed class JumpCue : Component
         ShowCue(firstBlocks && BlockNear(player.Position.X));
         if (IsCueShowing)
         {
-            float pulse = 1 + (PulseScale * (0.5f + (0.5f * MathF.Sin(Clock.UnscaledTime * PulsesPerSecond * MathF.Tau))));
+            // With reduced motion the cue holds at its largest instead of pulsing.
+            float pulse = ReducedMotion.IsOn(Store) ? 1 + PulseScale : 1 + (PulseScale * (0.5f + (0.5f * MathF.Sin(Clock.UnscaledTime * PulsesPerSecond * MathF.Tau))));
             Cue!.Transform.LocalScale = new Vector3(pulse, pulse, 1);
         }
     }

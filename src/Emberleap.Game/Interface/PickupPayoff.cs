@@ -1,5 +1,6 @@
 using System.Numerics;
 using Emberleap.Game.Audio;
+using Emberleap.Game.Core;
 using Emberleap.Game.Level;
 using Emberleap.Platform.Audio;
 using Emberleap.Platform.Interface;
@@ -108,6 +109,11 @@ public sealed class PickupPayoff : Component
 
         Tweens.Kill(Counter);
         Counter.LocalScale = Vector3.One;
+        if (ReducedMotion.IsOn(Store))
+        {
+            return;
+        }
+
         Counter.PunchScalePooled(CounterPunch, CounterPunchSeconds, 6, 0.5f).SetRealTime();
     }
 
@@ -115,6 +121,12 @@ public sealed class PickupPayoff : Component
     {
         SoundManager.Instance?.PlaySound(LandSound, LandVolume);
         if (Flash == null)
+        {
+            return;
+        }
+
+        // With reduced motion the landing is told by its thud and the runner set down, never by a flash.
+        if (ReducedMotion.IsOn(Store))
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Game.Core;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
@@ -33,6 +34,11 @@ public sealed class ScoreUI : Component
 
         // Real time: the punch keeps its length as the run speeds up. A point comes with every
         // obstacle passed, so both tweens come from the pool.
+        if (ReducedMotion.IsOn(Store))
+        {
+            return;
+        }
+
         onPunchComplete ??= PunchComplete;
         Transform.PunchScalePooled(PunchSize, 0.2f, 10, 1).SetRealTime().OnComplete(onPunchComplete);
     }

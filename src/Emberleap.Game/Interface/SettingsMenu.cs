@@ -39,6 +39,9 @@ public sealed class SettingsMenu : TweenContainer
 
     public const string ControlsValueText = "Change";
 
+    /// <summary>No shake, flash, bounce or pulse; stored, taken at once.</summary>
+    public Toggle? ReducedMotionToggle;
+
     public Button? BackButton;
 
     protected override void OnCreate()
@@ -68,6 +71,11 @@ public sealed class SettingsMenu : TweenContainer
             GhostToggle.ValueChanged += OnToggleGhost;
         }
 
+        if (ReducedMotionToggle != null)
+        {
+            ReducedMotionToggle.ValueChanged += OnToggleReducedMotion;
+        }
+
         GameSpeedButton?.AddClickListener(OnClickGameSpeed);
         ControlsButton?.AddClickListener(OnClickControls);
         TextSizeButton?.AddClickListener(OnClickTextSize);
@@ -85,6 +93,7 @@ public sealed class SettingsMenu : TweenContainer
         QualityToggle?.SetIsOnWithoutNotify(quality == GraphicsQuality.High);
         VibrationToggle?.SetIsOnWithoutNotify(Vibration.IsEnabled(Store));
         GhostToggle?.SetIsOnWithoutNotify(GhostRunner.IsEnabled(Store));
+        ReducedMotionToggle?.SetIsOnWithoutNotify(ReducedMotion.IsOn(Store));
         ShowChoices();
 
         var sound = SoundManager.Instance;
@@ -111,6 +120,8 @@ public sealed class SettingsMenu : TweenContainer
     private void OnToggleVibration(bool newState) => Vibration.SetEnabled(Store, newState);
 
     private void OnToggleGhost(bool newState) => GhostRunner.SetEnabled(Store, newState);
+
+    private void OnToggleReducedMotion(bool newState) => ReducedMotion.SetOn(Store, newState);
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Game.Core;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Tweening;
 
@@ -39,7 +40,16 @@ public sealed class CameraController : Component
     public bool IsShaking => tweener != null && tweener.IsActive && tweener.IsPlaying;
 
     /// <summary>Shakes the camera for two seconds of game time, fading out and ending where it began.</summary>
-    public void ScreenShake() => tweener = Transform.ShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+    public void ScreenShake()
+    {
+        // With reduced motion the death is told by its sound, the runner's fall and the card after it.
+        if (ReducedMotion.IsOn(Store))
+        {
+            return;
+        }
+
+        tweener = Transform.ShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+    }
 
     protected override void OnCreate()
     {

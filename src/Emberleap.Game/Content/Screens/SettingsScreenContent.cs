@@ -26,6 +26,7 @@ internal static class SettingsScreenContent
         menu.GameSpeedValue = ChoiceRow(card, "GameSpeedButton", "Game speed", new Vector2(ColumnX, Stack(top, RowSize.Y, 0)), out menu.GameSpeedButton);
         ChoiceRow(card, "ControlsButton", "Controls", new Vector2(ColumnX, Stack(top, RowSize.Y, 1)), out menu.ControlsButton).Text = SettingsMenu.ControlsValueText;
         menu.TextSizeValue = ChoiceRow(card, "TextSizeButton", "Text size", new Vector2(ColumnX, Stack(top, RowSize.Y, 2)), out menu.TextSizeButton);
+        menu.ReducedMotionToggle = ToggleRow(card, "ReducedMotionToggle", "Reduced motion", new Vector2(ColumnX, Stack(top, RowSize.Y, 3)));
         menu.BackButton = CardBackButton(menu, card, "BackButton", "Back");
         return menu;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Emberleap.Game.Core;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
 using Emberleap.Platform.Rendering;
@@ -63,7 +64,8 @@ public sealed class CoinBurst : Component
         // A punch over a punch would start from the grown size and leave the counter too large.
         punch?.Kill(complete: true);
         // Arriving coins punch the counter as they reach it; spent ones as they leave.
-        punch = Transform.PunchScale(Vector3.One * PunchAmount, PunchTime, PunchVibrato, 0.5f).SetDelay(gain ? BurstTime : 0f).SetRealTime();
+        // With reduced motion the counter holds still; the coins still fly in or out, which tells gain from spending.
+        punch = ReducedMotion.IsOn(Store) ? null : Transform.PunchScale(Vector3.One * PunchAmount, PunchTime, PunchVibrato, 0.5f).SetDelay(gain ? BurstTime : 0f).SetRealTime();
 
         float centre = gain ? GainDirection : SpendDirection;
         for (int i = 0; i < pieces.Count; i++)
