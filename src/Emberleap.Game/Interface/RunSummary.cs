@@ -46,6 +46,11 @@ public sealed class RunSummary : Component
     /// <summary>The card the figures are on; its opening plays the flourish.</summary>
     public TweenContainer? Card;
 
+    /// <summary>The run's figures on the card: shown when the card covers the reload after a lost run, not when it covers one asked from the menu (the daily course).</summary>
+    public SceneObject? Figures;
+
+    private bool lostSinceOpen;
+
     public Vector3 FlourishPunch = new(0.35f, 0.35f, 0);
     public float FlourishSeconds = 0.8f;
 
@@ -111,6 +116,18 @@ public sealed class RunSummary : Component
         }
     }
 
+    protected override void OnFirstFrame() => SubscribeCard();
+
+    private void SubscribeCard()
+    {
+        // The card is wired after this component is made, so it is taken up once it is, before it first opens.
+        if (subscribedCard == null && Card != null)
+        {
+            subscribedCard = Card;
+            subscribedCard.OnOpen += Card_OnOpen;
+        }
+    }
+
     private void Instance_OnStartGame()
     {
         bestBefore = ScoreManager.Instance?.GetHighScoreForRun() ?? 0;
@@ -145,6 +162,8 @@ public sealed class RunSummary : Component
         Cause = Scenes.FindFirst<CauseOfDeath>()?.Cause ?? DeathCause.None;
         Tip = TakeTip(Cause);
         HasResult = true;
+        lostSinceOpen = true;
+        Figures?.SetActive(true);
         SetText(ScoreLabel, score);
         SetText(BestLabel, Best);
         SetText(CoinsLabel, coins);
@@ -166,12 +185,7 @@ public sealed class RunSummary : Component
             NewBestLabel.SceneObject.SetActive(IsNewBest);
         }
 
-        // The card is wired after this component is made, so it is taken up here, before it first opens.
-        if (subscribedCard == null && Card != null)
-        {
-            subscribedCard = Card;
-            subscribedCard.OnOpen += Card_OnOpen;
-        }
+        SubscribeCard();
     }
 
     private void KeepDistance()
@@ -199,6 +213,17 @@ public sealed class RunSummary : Component
 
     private void Card_OnOpen()
     {
+        // A reload the menu asked for follows no run: the last run's figures would only mislead.
+        bool afterRun = lostSinceOpen;
+        lostSinceOpen = false;
+        Figures?.SetActive(afterRun);
+        if (!afterRun)
+        {
+            NewBestLabel?.SceneObject.SetActive(false);
+            SpeedMark?.SceneObject.SetActive(false);
+            return;
+        }
+
         if (!IsNewBest || NewBestLabel == null)
         {
             return;

@@ -19,6 +19,11 @@ public class DailyCourseTests
         daily.UtcNow = () => now;
         var menu = (MainMenu)game.Engine.Scenes.FindFirst<UIManager>()!.MenuScreen!;
         menu.DailyButton!.Click();
+
+        // The card covers a reload that follows no run: it shows no run's figures.
+        var summary = Scenes(game).FindFirst<RunSummary>(includeInactive: true)!;
+        Assert.True(game.RunUntil(() => summary.Card!.SceneObject.ActiveInHierarchy, 120), "the transition card opens");
+        Assert.False(summary.Figures!.ActiveSelf);
         Assert.True(game.RunUntil(() => daily.RunningDay != null && Scenes(game).FindFirst<PlayerMovement>() is { Enabled: true }, 1200), "the daily run starts behind the card");
         return [.. Scenes(game).FindFirst<PlatformManager>()!.ActiveObstacles.Select(o => o.Transform.Position.X)];
     }
@@ -65,6 +70,9 @@ public class DailyCourseTests
             PlayDaily(game, Day);
             Assert.Equal(attempt, store.GetInt(DailyCourse.AttemptsKey(day)));
             Assert.True(game.RunUntil(() => lost == attempt, 60 * 60), "the run is lost with nobody pressing");
+            var summary = Scenes(game).FindFirst<RunSummary>(includeInactive: true)!;
+            Assert.True(game.RunUntil(() => summary.Card!.SceneObject.ActiveInHierarchy, 600), "the card covers the reload after the run");
+            Assert.True(summary.Figures!.ActiveSelf, "with the run's figures");
             Assert.True(game.RunUntil(() => GameManager.Instance!.CurrentGameState == GameManager.GameState.RUNNING && Scenes(game).FindFirst<UIManager>()!.CurrentState == UIState.MENU, 1200));
         }
 

@@ -34,6 +34,7 @@ internal static class TransitionScreenContent
         summary.NewBestLabel.SceneObject.SetActive(false);
 
         var figures = Panel(t, "Figures", Centre, new Vector2(0, 40), FiguresSize, Card);
+        summary.Figures = figures.SceneObject;
         var f = figures.Transform;
         float top = (FiguresSize.Y / 2) - 30;
         summary.ScoreLabel = FigureRow(f, "RunScore", "Score", new Vector2(0, Stack(top, FigureRowSize.Y, 0)), FigureRowSize);
