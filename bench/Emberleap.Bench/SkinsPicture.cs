@@ -39,6 +39,7 @@ internal static class SkinsPicture
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Tile * skins.Length, Tile + Caption, "Skins");
         var targets = new RenderTexture2D[skins.Length];
+        int code;
         using (var renderer = new SceneRenderer())
         {
             for (int i = 0; i < skins.Length; i++)
@@ -66,9 +67,12 @@ internal static class SkinsPicture
                 Raylib.UnloadRenderTexture(target);
             }
 
-            Raylib.CloseWindow();
             Console.WriteLine(written ? $"skins: {path}" : $"skins: could not write {path}");
-            return written ? 0 : 1;
+            code = written ? 0 : 1;
         }
+
+        // The renderer's meshes and shaders go before the window that holds their context.
+        Raylib.CloseWindow();
+        return code;
     }
 }
