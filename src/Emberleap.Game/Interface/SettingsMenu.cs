@@ -12,6 +12,15 @@ public sealed class SettingsMenu : TweenContainer
     public Toggle? MusicToggle;
     public Toggle? SoundToggle;
 
+    /// <summary>Step the music's and the effects' volumes (100, 75, 50, 25, 0 %); stored beside their switches.</summary>
+    public Button? MusicVolumeButton;
+
+    public Label? MusicVolumeValue;
+
+    public Button? SoundVolumeButton;
+
+    public Label? SoundVolumeValue;
+
     /// <summary>Allows the gamepad's rumble; the choice is stored like the sound switches.</summary>
     public Toggle? VibrationToggle;
 
@@ -79,6 +88,8 @@ public sealed class SettingsMenu : TweenContainer
         GameSpeedButton?.AddClickListener(OnClickGameSpeed);
         ControlsButton?.AddClickListener(OnClickControls);
         TextSizeButton?.AddClickListener(OnClickTextSize);
+        MusicVolumeButton?.AddClickListener(OnClickMusicVolume);
+        SoundVolumeButton?.AddClickListener(OnClickSoundVolume);
         BackButton?.AddClickListener(OnClickBack);
 
         // A command line's speed is for one start; the settings show and change the stored choice.
@@ -125,6 +136,26 @@ public sealed class SettingsMenu : TweenContainer
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 
+    private void OnClickMusicVolume()
+    {
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.SetMusicVolume(SoundManager.NextVolume(sound.MusicVolumePercent));
+        }
+
+        ShowChoices();
+    }
+
+    private void OnClickSoundVolume()
+    {
+        if (SoundManager.Instance is { } sound)
+        {
+            sound.SetSoundVolume(SoundManager.NextVolume(sound.SoundVolumePercent));
+        }
+
+        ShowChoices();
+    }
+
     private void OnClickTextSize()
     {
         int percent = TextSize.Next(TextSize.StoredPercent(Store));
@@ -146,6 +177,19 @@ public sealed class SettingsMenu : TweenContainer
         if (GameSpeedValue != null)
         {
             GameSpeedValue.Text = GameSpeed.Caption(GameSpeed.StoredPercent(Store));
+        }
+
+        if (SoundManager.Instance is { } sound)
+        {
+            if (MusicVolumeValue != null)
+            {
+                MusicVolumeValue.Text = SoundManager.VolumeCaption(sound.MusicVolumePercent);
+            }
+
+            if (SoundVolumeValue != null)
+            {
+                SoundVolumeValue.Text = SoundManager.VolumeCaption(sound.SoundVolumePercent);
+            }
         }
 
         if (TextSizeValue != null)

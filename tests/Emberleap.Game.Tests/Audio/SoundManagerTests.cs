@@ -163,4 +163,41 @@ public class SoundManagerTests
         sound.StopSoundInSlot(0);
         Assert.False(slot.IsPlaying);
     }
+
+    [Fact]
+    public void The_volumes_are_shares_of_what_is_played_stored_beside_the_switches_and_an_off_switch_stays_silent()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(SoundManager.SoundVolumeKey, 50);
+        using var game = Game(store);
+        var sound = SoundManager.Instance!;
+        Assert.Equal(50, sound.SoundVolumePercent);
+        Assert.Equal(SoundManager.FullVolume, sound.MusicVolumePercent);
+
+        // step: effects at half, music at a quarter
+        sound.PlaySound(Sounds.Jump, 0.2f);
+        Assert.Equal(0.1f, sound.OneShotSources[1].Volume, 1e-6f);
+        sound.PlayMainMusic();
+        sound.SetMusicVolume(25);
+        Assert.Equal(SoundManager.defaultMusicVolume * 0.25f, sound.MusicSource!.Volume, 1e-6f);
+        Assert.Equal(25, store.GetInt(SoundManager.MusicVolumeKey, -1));
+
+        // step: a switch off is silent whatever the volume, and back on it takes the volume again
+        sound.SetMusicEnabled(false);
+        sound.SetMusicVolume(100);
+        Assert.Equal(0f, sound.MusicSource.Volume);
+        sound.SetMusicEnabled(true);
+        Assert.Equal(SoundManager.defaultMusicVolume, sound.MusicSource.Volume, 1e-6f);
+        sound.SetSoundEnabled(false);
+        sound.PlaySound(Sounds.Coin, 0.2f);
+        Assert.Null(sound.OneShotSources[0].Clip);
+    }
+
+    [Theory]
+    [InlineData(100, 75)]
+    [InlineData(25, 0)]
+    [InlineData(0, 100)]
+    [InlineData(60, 50)]
+    public void The_settings_step_the_volume_down_to_silent_and_back_to_full(int from, int next) =>
+        Assert.Equal(next, SoundManager.NextVolume(from));
 }

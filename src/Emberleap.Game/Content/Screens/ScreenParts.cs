@@ -111,9 +111,9 @@ internal static class ScreenParts
     }
 
     /// <summary>A settings row: the whole row switches its toggle, with the name at its left and the switch at its right.</summary>
-    public static Toggle ToggleRow(Transform parent, string name, string caption, Vector2 position)
+    public static Toggle ToggleRow(Transform parent, string name, string caption, Vector2 position, Vector2? size = null)
     {
-        var rect = Rect(parent, name, Centre, position, RowSize);
+        var rect = Rect(parent, name, Centre, position, size ?? RowSize);
         var obj = rect.SceneObject;
         obj.Add(new Image { Color = PanelRaised, CornerRadius = RowRadius });
         var toggle = obj.Add(new Toggle { IsOn = true, OnColor = Ember, OffColor = SwitchOff });
@@ -123,9 +123,9 @@ internal static class ScreenParts
     }
 
     /// <summary>A settings row that steps through choices: the whole row is a button, the name at its left and the present choice, bold, at its right.</summary>
-    public static Label ChoiceRow(Transform parent, string name, string caption, Vector2 position, out Button button)
+    public static Label ChoiceRow(Transform parent, string name, string caption, Vector2 position, out Button button, Vector2? size = null)
     {
-        var rect = Rect(parent, name, Centre, position, RowSize);
+        var rect = Rect(parent, name, Centre, position, size ?? RowSize);
         var obj = rect.SceneObject;
         obj.Add(new Image { Color = PanelRaised, CornerRadius = RowRadius });
         button = obj.Add(new Button { Caption = caption });
