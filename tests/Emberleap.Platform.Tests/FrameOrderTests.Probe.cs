@@ -223,7 +223,7 @@ public sealed partial class FrameOrderTests
 
         public override byte[]? GetRecord(string name) => inner.GetRecord(name);
 
-        public override void SetRecord(string name, byte[] data) => inner.SetRecord(name, data);
+        public override void SetRecord(string name, ReadOnlySpan<byte> data) => inner.SetRecord(name, data);
 
         public override void Commit() => journal.Add("Store");
     }

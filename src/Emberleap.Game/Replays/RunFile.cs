@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 using Emberleap.Platform.Maths;
@@ -32,10 +31,15 @@ public static class RunFile
     private static ReadOnlySpan<byte> Marker => "EMBERRUN"u8;
 
     /// <summary>The recording as file bytes.</summary>
-    public static byte[] Write(RunRecording recording)
+    public static byte[] Write(RunRecording recording) => Write(recording, new Writer(4096)).ToArray();
+
+    /// <summary>The recording as file bytes, in <paramref name="into"/>'s buffer: valid until it is written to again.</summary>
+    public static ReadOnlySpan<byte> Write(RunRecording recording, Writer into)
     {
         ArgumentNullException.ThrowIfNull(recording);
-        var body = new Writer();
+        ArgumentNullException.ThrowIfNull(into);
+        var body = into;
+        body.Restart(HeaderBytes);
         body.Text(recording.GameVersion);
         body.Int32(recording.Seed);
         body.Text(recording.Skin);
@@ -115,14 +119,14 @@ public static class RunFile
             previous = point;
         }
 
-        var payload = body.ToArray();
-        var file = new byte[HeaderBytes + payload.Length + CheckBytes];
+        int payloadLength = body.Length - HeaderBytes;
+        body.UInt32(0);
+        var file = body.Written;
         Marker.CopyTo(file);
-        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(8), FormatVersion);
-        BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(10), payload.Length);
-        payload.CopyTo(file.AsSpan(HeaderBytes));
-        uint crc = Crc32.Of(file.AsSpan(0, HeaderBytes + payload.Length));
-        BinaryPrimitives.WriteUInt32LittleEndian(file.AsSpan(HeaderBytes + payload.Length), crc);
+        BinaryPrimitives.WriteUInt16LittleEndian(file[8..], FormatVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(file[10..], payloadLength);
+        uint crc = Crc32.Of(file[..(HeaderBytes + payloadLength)]);
+        BinaryPrimitives.WriteUInt32LittleEndian(file[(HeaderBytes + payloadLength)..], crc);
         return file;
     }
 
@@ -288,55 +292,79 @@ public static class RunFile
         return recording;
     }
 
-    private sealed class Writer
+    /// <summary>Where a recording's file bytes are written: one kept for many files grows to the longest and then allocates nothing.</summary>
+    public sealed class Writer(int capacity)
     {
-        private readonly ArrayBufferWriter<byte> stream = new();
+        private byte[] buffer = new byte[Math.Max(capacity, 64)];
 
-        public byte[] ToArray() => stream.WrittenSpan.ToArray();
+        internal int Length { get; private set; }
 
-        public void Byte(byte value) => stream.Write([value]);
+        internal Span<byte> Written => buffer.AsSpan(0, Length);
 
-        public void Count(int value)
+        internal void Restart(int headerBytes)
+        {
+            Length = 0;
+            Reserve(headerBytes);
+            buffer.AsSpan(0, headerBytes).Clear();
+            Length = headerBytes;
+        }
+
+        internal void Byte(byte value)
+        {
+            Reserve(1);
+            buffer[Length++] = value;
+        }
+
+        internal void Count(int value)
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             Unsigned((ulong)value);
         }
 
-        public void Signed(long value) => Unsigned((ulong)((value << 1) ^ (value >> 63)));
+        internal void Signed(long value) => Unsigned((ulong)((value << 1) ^ (value >> 63)));
 
-        public void Int32(int value)
+        internal void Int32(int value)
         {
-            Span<byte> bytes = stackalloc byte[4];
-            BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
-            stream.Write(bytes);
+            Reserve(4);
+            BinaryPrimitives.WriteInt32LittleEndian(buffer.AsSpan(Length), value);
+            Length += 4;
         }
 
-        public void UInt32(uint value)
+        internal void UInt32(uint value)
         {
-            Span<byte> bytes = stackalloc byte[4];
-            BinaryPrimitives.WriteUInt32LittleEndian(bytes, value);
-            stream.Write(bytes);
+            Reserve(4);
+            BinaryPrimitives.WriteUInt32LittleEndian(buffer.AsSpan(Length), value);
+            Length += 4;
         }
 
-        public void Single(float value) => Int32(BitConverter.SingleToInt32Bits(value));
+        internal void Single(float value) => Int32(BitConverter.SingleToInt32Bits(value));
 
-        public void Double(double value)
+        internal void Double(double value)
         {
-            Span<byte> bytes = stackalloc byte[8];
-            BinaryPrimitives.WriteInt64LittleEndian(bytes, BitConverter.DoubleToInt64Bits(value));
-            stream.Write(bytes);
+            Reserve(8);
+            BinaryPrimitives.WriteInt64LittleEndian(buffer.AsSpan(Length), BitConverter.DoubleToInt64Bits(value));
+            Length += 8;
         }
 
-        public void Text(string value)
+        internal void Text(string value)
         {
-            var bytes = Encoding.UTF8.GetBytes(value);
-            if (bytes.Length > MaxTextBytes)
+            int count = Encoding.UTF8.GetByteCount(value);
+            if (count > MaxTextBytes)
             {
                 throw new ArgumentException($"'{value}' is longer than a run file holds.", nameof(value));
             }
 
-            Count(bytes.Length);
-            stream.Write(bytes);
+            Count(count);
+            Reserve(count);
+            Length += Encoding.UTF8.GetBytes(value, buffer.AsSpan(Length));
+        }
+
+        private void Reserve(int bytes)
+        {
+            if (Length + bytes > buffer.Length)
+            {
+                Array.Resize(ref buffer, Math.Max(buffer.Length * 2, Length + bytes));
+            }
         }
 
         private void Unsigned(ulong value)

@@ -24,13 +24,21 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     /// <summary>Frames of a run the recording has room for from the start: twenty minutes at 60 Hz.</summary>
     public const int ReservedFrames = 20 * 60 * 60;
 
+    // Room for the file of a run of ReservedFrames played at an uneven frame rate, with some to spare.
+    private const int ReservedFileBytes = 512 * 1024;
+
     /// <summary>The game's version, written into every recording.</summary>
     public string GameVersion = "";
 
     /// <summary>The recording this engine replays, or null when it plays.</summary>
     public RunReplay? Replay;
 
-    private readonly RunRecording live = new();
+    // The run being recorded and the one that is not: the best run's when a run has become it, so
+    // keeping a best run copies nothing; the next run records into the other one.
+    private RunRecording live = new();
+    private RunRecording spare = new();
+    private readonly RunFile.Writer bestRunFile = new(ReservedFileBytes);
+    private long bestStamp = -1;
     private bool recording;
     private bool started;
     private int lastFrameCount;
@@ -64,10 +72,12 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     {
         get
         {
-            if (!bestRead)
+            // Read afresh when the record has changed: the save may have been cleared.
+            if (!bestRead || Store.RecordsVersion != bestStamp)
             {
                 bestRead = true;
                 best = ReadBestRun();
+                bestStamp = Store.RecordsVersion;
             }
 
             return best;
@@ -110,9 +120,11 @@ public sealed class RunRecorder : Singleton<RunRecorder>
     {
         base.OnCreate();
 
-        // Made once with the game: a run of up to this long records without growing its buffers
-        // in the middle of play (about 0.6 MB).
+        // Made once with the game: a run of up to this long records, and becomes the best run,
+        // without growing or copying its buffers in the middle of play (about 3 MB in all).
         live.Reserve(ReservedFrames);
+        spare.Reserve(ReservedFrames);
+        Store.ReserveRecordRoom(2, ReservedFileBytes);
     }
 
     /// <summary>The run's scene is being made: called by its first object, before the course is laid out.</summary>
@@ -133,6 +145,13 @@ public sealed class RunRecorder : Singleton<RunRecorder>
 
         seedForNextRun = null;
         CourseRandom.Reseed(seed);
+        if (ReferenceEquals(live, best))
+        {
+            (live, spare) = (spare, live);
+        }
+
+        // Known before the run is lost, so the loss compares without reading the save.
+        _ = BestRun;
         live.Clear();
         live.GameVersion = GameVersion;
         live.Seed = seed;
@@ -323,16 +342,16 @@ public sealed class RunRecorder : Singleton<RunRecorder>
             return;
         }
 
-        // Read afresh: the save may have been cleared since the best run was last looked at.
-        bestRead = true;
-        best = ReadBestRun();
-        if (best != null && live.Score <= best.Score)
+        if (BestRun is { } kept && live.Score <= kept.Score)
         {
             return;
         }
 
-        Store.SetRecord(BestRunRecord, RunFile.Write(live));
-        best = live.Copy();
+        // The record is a copy of the file; the recording itself becomes the best run until the
+        // next run's scene is made, which records into the other one.
+        Store.SetRecord(BestRunRecord, RunFile.Write(live, bestRunFile));
+        bestStamp = Store.RecordsVersion;
+        best = live;
     }
 
     private RunRecording? ReadBestRun()

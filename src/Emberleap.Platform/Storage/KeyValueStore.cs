@@ -48,7 +48,22 @@ public abstract class KeyValueStore : IDisposable
     /// Stores a record, replacing the one of that name. It becomes durable with the frame's other
     /// changes, in the same commit: a crash leaves the old record or the new one, never a part.
     /// </summary>
-    public abstract void SetRecord(string name, byte[] data);
+    public abstract void SetRecord(string name, ReadOnlySpan<byte> data);
+
+    /// <summary>
+    /// Changes whenever a record may have changed (set, or cleared with everything), so a reader
+    /// that keeps what it read knows when to read again. A store that does not track it changes it
+    /// with every write.
+    /// </summary>
+    public virtual long RecordsVersion => WriteCount;
+
+    /// <summary>
+    /// Makes room for <paramref name="records"/> records of up to <paramref name="bytes"/> bytes
+    /// at once, so setting one later (a best run at a game over) allocates nothing.
+    /// </summary>
+    public virtual void ReserveRecordRoom(int records, int bytes)
+    {
+    }
 
     /// <summary>Hands every change since the last commit over to become durable in one step; nothing when there is none. Never waits for the disk.</summary>
     public virtual void Commit()

@@ -5,8 +5,12 @@ public sealed class MemoryKeyValueStore : KeyValueStore
 {
     private readonly Dictionary<string, StoredValue> entries = new(StringComparer.Ordinal);
     private readonly List<(string Key, string Value, string Reason)> setAside = [];
-    private readonly Dictionary<string, byte[]> records = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RecordBytes> records = new(StringComparer.Ordinal);
+
+    // Room made before any record is set; a record replaced reuses its own buffer.
+    private readonly List<RecordBytes> freeRecords = [];
     private int writeCount;
+    private long recordsVersion;
 
     public override int WriteCount => writeCount;
 
@@ -77,6 +81,7 @@ public sealed class MemoryKeyValueStore : KeyValueStore
 
     public override void DeleteAll()
     {
+        recordsVersion++;
         writeCount++;
         entries.Clear();
         records.Clear();
@@ -85,15 +90,40 @@ public sealed class MemoryKeyValueStore : KeyValueStore
     public override byte[]? GetRecord(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return records.TryGetValue(name, out var data) ? (byte[])data.Clone() : null;
+        return records.TryGetValue(name, out var data) ? data.Bytes.ToArray() : null;
     }
 
-    public override void SetRecord(string name, byte[] data)
+    public override long RecordsVersion => recordsVersion;
+
+    public override void SetRecord(string name, ReadOnlySpan<byte> data)
     {
+        recordsVersion++;
         ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(data);
         writeCount++;
-        records[name] = (byte[])data.Clone();
+        if (!records.TryGetValue(name, out RecordBytes? record))
+        {
+            if (freeRecords.Count > 0)
+            {
+                record = freeRecords[^1];
+                freeRecords.RemoveAt(freeRecords.Count - 1);
+            }
+            else
+            {
+                record = new RecordBytes(data.Length);
+            }
+
+            records[name] = record;
+        }
+
+        record.Fill(data);
+    }
+
+    public override void ReserveRecordRoom(int records, int bytes)
+    {
+        for (int i = freeRecords.Count; i < records; i++)
+        {
+            freeRecords.Add(new RecordBytes(bytes));
+        }
     }
 
     // A null Text marks an integer entry, mirroring the one-value-per-row rule of the file store.

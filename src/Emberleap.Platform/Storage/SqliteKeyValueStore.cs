@@ -81,14 +81,19 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     // Keys whose value in the file could not be read; copied aside when a commit replaces them.
     private readonly HashSet<string> unreadableInFile = new(StringComparer.Ordinal);
     // Records read or set so far, those of the file not yet read, and those the present frame set.
-    private readonly Dictionary<string, byte[]?> knownRecords = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> fileRecords;
-    private readonly Dictionary<string, byte[]> pendingRecords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RecordBytes?> knownRecords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RecordBytes> fileRecords;
+    private readonly Dictionary<string, RecordBytes> pendingRecords = new(StringComparer.Ordinal);
+
+    // Record buffers no one holds, for the next record set, and those the writer gave back.
+    private readonly List<RecordBytes> freeRecords = new(4);
+    private readonly List<RecordBytes> returnedRecords = new(8);
     private bool clearPending;
     private int writeCount;
+    private long recordsVersion;
     private bool disposed;
 
-    private SqliteKeyValueStore(SqliteConnection connection, string filePath, Dictionary<string, FileValue> fileValues, Dictionary<string, byte[]> fileRecords, Action<string> reportError, Action<string> reportWarning, Func<DateTime> utcNow, TimeSpan retryDelay)
+    private SqliteKeyValueStore(SqliteConnection connection, string filePath, Dictionary<string, FileValue> fileValues, Dictionary<string, RecordBytes> fileRecords, Action<string> reportError, Action<string> reportWarning, Func<DateTime> utcNow, TimeSpan retryDelay)
     {
         this.connection = connection;
         this.fileValues = fileValues;
@@ -187,7 +192,7 @@ public sealed class SqliteKeyValueStore : KeyValueStore
 
             connection = OpenWritable(filePath, companionsBefore);
             Dictionary<string, FileValue> values = ReadAll(connection);
-            Dictionary<string, byte[]> records = ReadAllRecords(connection);
+            Dictionary<string, RecordBytes> records = ReadAllRecords(connection);
             return new SqliteKeyValueStore(connection, filePath, values, records, reportError, reportWarning ?? reportError, utcNow, retryDelay ?? DefaultRetryDelay);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
@@ -256,11 +261,20 @@ public sealed class SqliteKeyValueStore : KeyValueStore
 
     public override void DeleteAll()
     {
+        recordsVersion++;
         ObjectDisposedException.ThrowIf(disposed, this);
         writeCount++;
         known.Clear();
         fileValues.Clear();
         pending.Clear();
+        foreach (KeyValuePair<string, RecordBytes?> known in knownRecords)
+        {
+            if (known.Value is { WithWriter: false } record)
+            {
+                freeRecords.Add(record);
+            }
+        }
+
         knownRecords.Clear();
         fileRecords.Clear();
         pendingRecords.Clear();
@@ -274,24 +288,82 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     {
         ArgumentNullException.ThrowIfNull(name);
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!knownRecords.TryGetValue(name, out byte[]? data))
+        if (!knownRecords.TryGetValue(name, out RecordBytes? data))
         {
             fileRecords.Remove(name, out data);
             knownRecords[name] = data;
         }
 
-        return (byte[]?)data?.Clone();
+        return data?.Bytes.ToArray();
     }
 
-    public override void SetRecord(string name, byte[] data)
+    public override long RecordsVersion => recordsVersion;
+
+    public override void SetRecord(string name, ReadOnlySpan<byte> data)
     {
+        recordsVersion++;
         ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(data);
         ObjectDisposedException.ThrowIf(disposed, this);
         writeCount++;
-        var copy = (byte[])data.Clone();
+        RecordBytes copy = RentRecord(data.Length);
+        copy.Fill(data);
+        if (!knownRecords.TryGetValue(name, out RecordBytes? replaced))
+        {
+            fileRecords.Remove(name, out replaced);
+        }
+
         knownRecords[name] = copy;
         pendingRecords[name] = copy;
+        FreeIfUnheld(replaced);
+    }
+
+    public override void ReserveRecordRoom(int records, int bytes)
+    {
+        for (int i = freeRecords.Count; i < records; i++)
+        {
+            freeRecords.Add(new RecordBytes(bytes));
+        }
+    }
+
+    /// <summary>A free buffer with room for <paramref name="length"/> bytes, the roomiest free one, or a new one.</summary>
+    private RecordBytes RentRecord(int length)
+    {
+        int best = -1;
+        for (int i = 0; i < freeRecords.Count; i++)
+        {
+            if (best < 0 || freeRecords[i].Buffer.Length > freeRecords[best].Buffer.Length)
+            {
+                best = i;
+            }
+        }
+
+        if (best < 0)
+        {
+            return new RecordBytes(length);
+        }
+
+        RecordBytes record = freeRecords[best];
+        freeRecords.RemoveAt(best);
+        return record;
+    }
+
+    /// <summary>Takes a buffer back once neither the reads nor the writer hold it.</summary>
+    private void FreeIfUnheld(RecordBytes? record)
+    {
+        if (record == null || record.WithWriter)
+        {
+            return;
+        }
+
+        foreach (KeyValuePair<string, RecordBytes?> known in knownRecords)
+        {
+            if (ReferenceEquals(known.Value, record))
+            {
+                return;
+            }
+        }
+
+        freeRecords.Add(record);
     }
 
 
@@ -301,10 +373,26 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         ObjectDisposedException.ThrowIf(disposed, this);
         if (pending.Count > 0 || pendingRecords.Count > 0 || clearPending)
         {
+            foreach (KeyValuePair<string, RecordBytes> record in pendingRecords)
+            {
+                record.Value.WithWriter = true;
+            }
+
             writer.HandOver(pending, pendingRecords, clearPending);
             pending.Clear();
             pendingRecords.Clear();
             clearPending = false;
+        }
+
+        if (writer.TakeReturnedRecords(returnedRecords))
+        {
+            foreach (RecordBytes record in returnedRecords)
+            {
+                record.WithWriter = false;
+                FreeIfUnheld(record);
+            }
+
+            returnedRecords.Clear();
         }
 
         DeliverReports();
@@ -519,15 +607,15 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         return values;
     }
 
-    private static Dictionary<string, byte[]> ReadAllRecords(SqliteConnection connection)
+    private static Dictionary<string, RecordBytes> ReadAllRecords(SqliteConnection connection)
     {
-        var records = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        var records = new Dictionary<string, RecordBytes>(StringComparer.Ordinal);
         using SqliteCommand select = connection.CreateCommand();
         select.CommandText = "SELECT name, data FROM records";
         using SqliteDataReader reader = select.ExecuteReader();
         while (reader.Read())
         {
-            records[reader.GetString(0)] = reader.GetFieldValue<byte[]>(1);
+            records[reader.GetString(0)] = RecordBytes.Of(reader.GetFieldValue<byte[]>(1));
         }
 
         return records;

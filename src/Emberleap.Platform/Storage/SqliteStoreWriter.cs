@@ -46,14 +46,17 @@ internal sealed class SqliteStoreWriter : IDisposable
 
     // Under the gate: what the game handed over since the writer last took it, frames merged in order.
     private Dictionary<string, SqliteKeyValueStore.FrameChange> outbox = new(StringComparer.Ordinal);
-    private Dictionary<string, byte[]> outboxRecords = new(StringComparer.Ordinal);
+    private Dictionary<string, RecordBytes> outboxRecords = new(StringComparer.Ordinal);
     private bool outboxClears;
 
     // The writer's own: what it is writing, or failed to write and keeps for the next try. The
     // two dictionaries trade places when the writer takes the outbox, so handing over allocates nothing.
     private Dictionary<string, SqliteKeyValueStore.FrameChange> writing = new(StringComparer.Ordinal);
-    private Dictionary<string, byte[]> writingRecords = new(StringComparer.Ordinal);
+    private Dictionary<string, RecordBytes> writingRecords = new(StringComparer.Ordinal);
     private bool writingClears;
+
+    // Under the gate: record buffers the writer no longer holds (written, or replaced by a newer frame's before they were), for the game's thread to reuse.
+    private readonly List<RecordBytes> returnedRecords = new(8);
 
     private long handedOver;
     private long durable;
@@ -154,13 +157,29 @@ internal sealed class SqliteStoreWriter : IDisposable
     }
 
     /// <summary>Hands over one frame's changes, in the order the frames ended; never waits for the disk.</summary>
-    public void HandOver(Dictionary<string, SqliteKeyValueStore.FrameChange> changes, Dictionary<string, byte[]> records, bool clears)
+    public void HandOver(Dictionary<string, SqliteKeyValueStore.FrameChange> changes, Dictionary<string, RecordBytes> records, bool clears)
     {
         lock (gate)
         {
             Merge(changes, records, clears, outbox, outboxRecords, ref outboxClears);
             handedOver++;
             Monitor.PulseAll(gate);
+        }
+    }
+
+    /// <summary>Moves the record buffers the writer gave back into <paramref name="into"/>; false, without waiting, when there are none.</summary>
+    public bool TakeReturnedRecords(List<RecordBytes> into)
+    {
+        lock (gate)
+        {
+            if (returnedRecords.Count == 0)
+            {
+                return false;
+            }
+
+            into.AddRange(returnedRecords);
+            returnedRecords.Clear();
+            return true;
         }
     }
 
@@ -216,7 +235,7 @@ internal sealed class SqliteStoreWriter : IDisposable
 
     /// <summary>Hands over the last changes, makes one last try to write what is outstanding and ends the thread.</summary>
     /// <returns>Whether the thread ended; false when the disk did not answer in time.</returns>
-    public bool Stop(Dictionary<string, SqliteKeyValueStore.FrameChange> changes, Dictionary<string, byte[]> records, bool clears)
+    public bool Stop(Dictionary<string, SqliteKeyValueStore.FrameChange> changes, Dictionary<string, RecordBytes> records, bool clears)
     {
         lock (gate)
         {
@@ -260,23 +279,29 @@ internal sealed class SqliteStoreWriter : IDisposable
         emptyJournal.Dispose();
     }
 
-    private static void Merge(
+    private void Merge(
         Dictionary<string, SqliteKeyValueStore.FrameChange> newer,
-        Dictionary<string, byte[]> newerRecords,
+        Dictionary<string, RecordBytes> newerRecords,
         bool newerClears,
         Dictionary<string, SqliteKeyValueStore.FrameChange> into,
-        Dictionary<string, byte[]> intoRecords,
+        Dictionary<string, RecordBytes> intoRecords,
         ref bool intoClears)
     {
         if (newerClears)
         {
             into.Clear();
+            returnedRecords.AddRange(intoRecords.Values);
             intoRecords.Clear();
             intoClears = true;
         }
 
-        foreach (KeyValuePair<string, byte[]> record in newerRecords)
+        foreach (KeyValuePair<string, RecordBytes> record in newerRecords)
         {
+            if (intoRecords.TryGetValue(record.Key, out RecordBytes? older))
+            {
+                returnedRecords.Add(older);
+            }
+
             intoRecords[record.Key] = record.Value;
         }
 
@@ -370,6 +395,7 @@ internal sealed class SqliteStoreWriter : IDisposable
             {
                 durable = taking;
                 writing.Clear();
+                returnedRecords.AddRange(writingRecords.Values);
                 writingRecords.Clear();
                 writingClears = false;
                 if (problem != null)
@@ -503,7 +529,7 @@ internal sealed class SqliteStoreWriter : IDisposable
             return false;
         }
 
-        foreach (KeyValuePair<string, byte[]> record in writingRecords)
+        foreach (KeyValuePair<string, RecordBytes> record in writingRecords)
         {
             BindText(setRecord, 1, record.Key);
             if (record.Value.Length == 0)
@@ -512,7 +538,7 @@ internal sealed class SqliteStoreWriter : IDisposable
             }
             else
             {
-                raw.sqlite3_bind_blob(setRecord, 2, record.Value);
+                raw.sqlite3_bind_blob(setRecord, 2, record.Value.Bytes);
             }
             if (!Execute(setRecord))
             {

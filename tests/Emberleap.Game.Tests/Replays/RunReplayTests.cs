@@ -77,6 +77,32 @@ public class RunReplayTests
     }
 
     [Fact]
+    public void The_best_run_stays_whole_and_apart_while_the_next_runs_record()
+    {
+        var store = new MemoryKeyValueStore();
+        using var game = new GameFixture(seed: 21, autoplay: true, store: store);
+        game.Step();
+        var recorder = RunRecorder.Instance!;
+        int finished = 0;
+        int looked = 0;
+        recorder.OnRunRecorded += _ => finished++;
+        for (int frame = 0; finished < 4 && frame < 8 * Minute; frame++)
+        {
+            game.Engine.Step(frame % 3 == 0 ? 0.0191f : 0.0154f);
+            if (recorder.IsRecording && recorder.Current.FrameCount == 300 && recorder.BestRun is { } best)
+            {
+                // What the ghost shows and the watch plays is the run in the save, not the one being recorded.
+                Assert.NotSame(recorder.Current, best);
+                Assert.Equal(store.GetRecord(RunRecorder.BestRunRecord), RunFile.Write(best));
+                looked++;
+            }
+        }
+
+        Assert.Equal(4, finished);
+        Assert.True(looked >= 3, $"the best run looked at in {looked} runs");
+    }
+
+    [Fact]
     public void A_run_lost_in_the_physics_of_a_checksum_frame_keeps_that_checksum_and_its_file_reads_back()
     {
         using var game = new GameFixture(seed: 6, autoplay: true);

@@ -92,6 +92,43 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Records_replaced_frame_after_frame_reuse_their_buffers_without_mixing_them_up()
+    {
+        byte[][] versions = [.. Enumerable.Range(1, 8).Select(i => Enumerable.Repeat((byte)i, 300 * i).ToArray())];
+        using (SqliteKeyValueStore store = Open())
+        {
+            store.ReserveRecordRoom(2, 4096);
+
+            // Replaced while the writer may still be writing the one before: every read sees the latest.
+            foreach (byte[] version in versions[..4])
+            {
+                store.SetRecord("bestrun", version);
+                store.Commit();
+                Assert.Equal(version, store.GetRecord("bestrun"));
+            }
+
+            // Once the writer has given the buffers back, a replacement allocates nothing on the game's thread.
+            foreach (byte[] version in versions[4..])
+            {
+                Assert.True(store.Flush());
+                store.Commit();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                store.SetRecord("bestrun", version);
+                store.Commit();
+                Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+                Assert.Equal(version, store.GetRecord("bestrun"));
+            }
+        }
+
+        using (SqliteKeyValueStore store = Open())
+        {
+            Assert.Equal(versions[^1], store.GetRecord("bestrun"));
+        }
+
+        Assert.Empty(errors);
+    }
+
     [Theory]
     [InlineData("save.db save.db-wal save.db-shm")]
     [InlineData("save.db")]
