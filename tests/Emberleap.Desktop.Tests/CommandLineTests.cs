@@ -84,6 +84,7 @@ public class CommandLineTests
     [InlineData("--quality medium", "emberleap: --quality: expected low or high, got 'medium'")]
     [InlineData("--game-speed 75", "emberleap: --game-speed: expected 100, 90, 80 or 70, got '75'")]
     [InlineData("--game-speed 70%", "emberleap: --game-speed: expected 100, 90, 80 or 70, got '70%'")]
+    [InlineData("--replay run.emberrun --game-speed 80", "emberleap: --game-speed: a recording plays at the speed it was played at")]
     [InlineData("--bogus", "emberleap: unknown option '--bogus'")]
     [InlineData("--headless --colour red", "emberleap: unknown option '--colour'")]
     [InlineData("play", "emberleap: unexpected argument 'play'")]

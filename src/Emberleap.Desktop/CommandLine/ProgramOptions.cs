@@ -152,6 +152,11 @@ public sealed record ProgramOptions
             return "--replay: a recording plays by itself; it cannot be combined with --autoplay or --runs";
         }
 
+        if (result.GetValue(o.Replay) is not null && result.GetValue(o.GameSpeed) is not null)
+        {
+            return "--game-speed: a recording plays at the speed it was played at; it cannot be combined with --replay";
+        }
+
         if (result.GetValue(o.ExportBest) is not null && (result.GetValue(o.Replay) is not null || result.GetValue(o.Autoplay) || result.GetValue(o.Headless)))
         {
             return "--export-best: it writes the file and exits; give it alone, with --data-dir for another save";
