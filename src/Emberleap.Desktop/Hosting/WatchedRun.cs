@@ -1,6 +1,8 @@
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Rendering;
+using Emberleap.Game.Audio;
 using Emberleap.Game.Replays;
+using Emberleap.Platform.Audio;
 using Emberleap.Platform.Diagnostics;
 using Emberleap.Platform.Storage;
 
@@ -22,6 +24,9 @@ internal sealed class WatchedRun : IDisposable
     /// <summary>Skipped frames stepped per shown frame, undrawn: the menu goes by in a moment without stalling the window.</summary>
     public const int SkipPerFrame = 60;
 
+    // The sound switch's key in the store, as the sound manager reads it.
+    private const string SoundEnabledKey = "soundEnabled";
+
     private readonly GameSession session;
     private readonly Action draw;
     private readonly RunReplay replay;
@@ -36,18 +41,24 @@ internal sealed class WatchedRun : IDisposable
 
     public Platform.Engine Engine => session.Engine;
 
-    public static WatchedRun Start(ProgramOptions options, string dataFolder, RunRecording recording, FrameRenderer renderer, Platform.Rendering.GraphicsQuality quality)
+    public static WatchedRun Start(ProgramOptions options, string dataFolder, RunRecording recording, FrameRenderer renderer, Platform.Engine player)
     {
         var replay = new RunReplay(recording);
         var store = new MemoryKeyValueStore();
         replay.PrepareStore(store);
+
+        // The watched run's sounds play on the window's device, as the player has them; its own
+        // music stays off, since the player's keeps playing through the same device.
+        store.SetInt(SoundManager.MUSIC_ENABLED_PREF, 0);
+        store.SetInt(SoundEnabledKey, player.Store.GetInt(SoundEnabledKey, 1));
 
         // The intro was seen already: a development run's engine goes straight to the course. No
         // input ever reaches it, so the development keys do nothing.
         var watching = options with { Autoplay = false, Expert = false, Human = false, Dev = true, NoAdverts = true, Runs = null, Frames = null };
         var log = new EngineLog(console: null, capture: false, errorConsole: Console.Error);
         var session = GameSession.Create(watching, dataFolder, log, store, replay: replay);
-        session.Engine.Viewport.Quality = quality;
+        session.Engine.Viewport.Quality = player.Viewport.Quality;
+        session.Engine.Audio.Backend = player.Audio.Backend;
         void Draw() => renderer.DrawFrame(session.Engine);
         session.Engine.Draw = Draw;
         renderer.Note = Note;
@@ -86,6 +97,8 @@ internal sealed class WatchedRun : IDisposable
 
     public void Dispose()
     {
+        // The device belongs to the player's engine: the watched one lets go of it before it is disposed.
+        session.Engine.Audio.Backend = new SilentAudioBackend();
         session.Engine.Draw = null;
         session.Dispose();
     }

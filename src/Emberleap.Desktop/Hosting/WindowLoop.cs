@@ -26,6 +26,7 @@ internal sealed class WindowLoop
     private bool first = true;
     private float afterReplay;
     private WatchedRun? watching;
+    private readonly Platform.Input.InputState unheard = new();
 
     public WindowLoop(GameSession session, FrameRenderer renderer)
     {
@@ -179,6 +180,9 @@ internal sealed class WindowLoop
     /// <summary>One frame of a watched best run; Escape or Backspace, or the run's end, gives the window back.</summary>
     private void WatchOn(float seconds)
     {
+        // The player's presses go nowhere while watching, but the mapper still follows the keys, so
+        // the Escape that ends the watch is not taken again by the screen the player returns to.
+        input.Feed(unheard, false);
         UpdateViewport(watching!.Engine);
         if (input.WasPressed(KeyboardKey.Escape) || input.WasPressed(KeyboardKey.Backspace) || !watching.Step(seconds))
         {
@@ -218,7 +222,7 @@ internal sealed class WindowLoop
         }
 
         return recorder.TakeWatchRequest() is { } best
-            ? WatchedRun.Start(session.Options, session.DataFolder, best, renderer, engine.Viewport.Quality)
+            ? WatchedRun.Start(session.Options, session.DataFolder, best, renderer, engine)
             : null;
     }
 
