@@ -74,6 +74,7 @@ internal static class WindowHost
             // The shop's icons are drawn from the skins' models once, before the first frame,
             // so opening the shop later never waits on them.
             renderer.PrepareThumbnails(engine, Skins.Folder);
+            renderer.PrepareFirstFrame(engine);
             NativeLogs.StartDone();
             int code = new WindowLoop(session, renderer).Run(ref placement);
             RememberPlacement(engine, placement);

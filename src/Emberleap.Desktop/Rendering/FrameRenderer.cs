@@ -50,6 +50,16 @@ internal sealed class FrameRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes what the first frame would otherwise make while it draws: the icons asked for so far
+    /// and the glow's pictures at the window's size. A resize later makes new pictures as it comes.
+    /// </summary>
+    public void PrepareFirstFrame(Engine engine)
+    {
+        pictures.RenderPending(engine, scene);
+        scene.PrepareTargets(engine, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
     /// <summary>Why the last picture asked of <see cref="DrawFrame"/> could not be written, or null when it was.</summary>
     public string? LastCaptureProblem { get; private set; }
 

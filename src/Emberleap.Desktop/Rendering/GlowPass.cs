@@ -55,6 +55,14 @@ internal sealed class GlowPass : IDisposable
     /// <summary>Starts drawing the glowing things into the small picture, cleared to black, for a window of the given size.</summary>
     public void Begin(int windowWidth, int windowHeight)
     {
+        Fit(windowWidth, windowHeight);
+        Raylib.BeginTextureMode(mask);
+        Raylib.ClearBackground(Color.Black);
+    }
+
+    /// <summary>Has the small pictures for a window of the given size: made before the first frame, and again on a resize.</summary>
+    public void Fit(int windowWidth, int windowHeight)
+    {
         int w = Math.Max(1, windowWidth / Downscale);
         int h = Math.Max(1, windowHeight / Downscale);
         if (w != width || h != height)
@@ -72,9 +80,6 @@ internal sealed class GlowPass : IDisposable
             Raylib.SetTextureWrap(mask.Texture, TextureWrap.Clamp);
             Raylib.SetTextureWrap(spare.Texture, TextureWrap.Clamp);
         }
-
-        Raylib.BeginTextureMode(mask);
-        Raylib.ClearBackground(Color.Black);
     }
 
     /// <summary>Ends the drawing into the small picture; the window is drawn into again.</summary>

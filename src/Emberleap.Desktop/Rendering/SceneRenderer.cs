@@ -149,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
 
         // The blurred glow costs a software renderer more than the rest of the scene; at low
         // quality the lava's own halo around its cracks stands in for it.
-        bool glowPass = engine.Viewport.Quality == GraphicsQuality.High;
+        bool glowPass = UsesGlowPass(engine);
         if (glowPass)
         {
             glow.Begin(width, height);
@@ -276,6 +276,17 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
     }
+
+    /// <summary>Makes the pictures a frame of a window this size draws into, so the first frame does not.</summary>
+    public void PrepareTargets(Engine engine, int width, int height)
+    {
+        if (UsesGlowPass(engine))
+        {
+            glow.Fit(width, height);
+        }
+    }
+
+    private static bool UsesGlowPass(Engine engine) => engine.Viewport.Quality == GraphicsQuality.High;
 
     public void Dispose()
     {
