@@ -86,8 +86,8 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     private readonly Dictionary<string, RecordBytes> pendingRecords = new(StringComparer.Ordinal);
 
     // Record buffers no one holds, for the next record set, and those the writer gave back.
-    private readonly List<RecordBytes> freeRecords = new(4);
-    private readonly List<RecordBytes> returnedRecords = new(8);
+    private readonly List<RecordBytes> freeRecords = new(16);
+    private readonly List<RecordBytes> returnedRecords = new(16);
     private bool clearPending;
     private int writeCount;
     private long recordsVersion;

@@ -56,7 +56,7 @@ internal sealed class SqliteStoreWriter : IDisposable
     private bool writingClears;
 
     // Under the gate: record buffers the writer no longer holds (written, or replaced by a newer frame's before they were), for the game's thread to reuse.
-    private readonly List<RecordBytes> returnedRecords = new(8);
+    private readonly List<RecordBytes> returnedRecords = new(16);
 
     private long handedOver;
     private long durable;
