@@ -83,7 +83,7 @@ public sealed class Character : Component
         onDeath.Handlers?.Invoke();
         if (collided)
         {
-            Transform.TweenRotateBy(new Vector3(0, DeathTurnDegrees, 0), DeathTurnSeconds).SetEase(Ease.Linear);
+            Transform.TweenRotateByPooled(new Vector3(0, DeathTurnDegrees, 0), DeathTurnSeconds).SetEase(Ease.Linear);
         }
 
         FirstActiveAnimator()?.SetTrigger(CharacterAnimation.DeathTrigger);
