@@ -187,8 +187,7 @@ internal sealed class LitShader : IDisposable
                     float warp = sin(p.z * 0.55 + sin(p.x * alongX(0.35)) * 1.3);
                     float n = sin(p.x * alongX(0.65) + warp * 1.4) + sin(p.z * 0.85 - warp + sin(p.x * alongX(0.25)) * 1.1);
                     float seam = 1.0 - smoothstep(0.0, 0.13, abs(n));
-                    float grain = sin(p.x * alongX(3.05) + p.z * 1.15 + n * 2.0) * sin(p.z * 2.65 - p.x * alongX(0.85));
-                    base *= (0.84 + 0.1 * grain + 0.08 * warp) * (1.0 - 0.45 * seam);
+                    base *= (0.86 + 0.1 * warp + 0.06 * n) * (1.0 - 0.45 * seam);
                     hot = lavaColor * 1.3 * seam * seam * (0.12 + 0.88 * heat);
                 }
 

@@ -30,6 +30,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly LitShader shader;
     private readonly GlowPass glow;
     private readonly SkyRenderer sky = new();
+    private Engine? backdropEngine;
+    private int backdropWidth;
+    private int backdropHeight;
     private readonly MeshLibrary meshes;
     private readonly Texture2D particleTexture;
     private readonly List<ParticleEmitter> emitters = [];
@@ -158,12 +161,10 @@ internal sealed class SceneRenderer : IDisposable
             GlowPass.End();
         }
 
-        if (backdrop)
-        {
-            DrawBackdrop(engine, width, height);
-        }
-
         shader.SetEffects(time, glowPass: false, lavaFound ? lavaTop : float.NegativeInfinity, ToVector3(lavaColor), underglow);
+        backdropEngine = backdrop ? engine : null;
+        backdropWidth = width;
+        backdropHeight = height;
         DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
         if (glowPass)
         {
@@ -173,6 +174,12 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Draws only the scene's sky and skyline, as they stand behind the frame <see cref="Gather"/> found; nothing without a camera or a skyline.</summary>
     public void DrawBackdrop(Engine engine, int width, int height)
+    {
+        DrawSky(engine, width, height);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawSky(Engine engine, int width, int height)
     {
         if (camera != null && engine.Scenes.ActiveScene?.Rendering.Skyline is { } skyline)
         {
@@ -257,6 +264,18 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < opaqueCount; i++)
         {
             DrawMesh(ref opaque[i]);
+        }
+
+        // The sky goes after the opaque meshes, at the far end of the depth range, so it fills only
+        // what they leave open; see-through meshes and particles then blend over it.
+        if (backdropEngine is { } engine)
+        {
+            DrawSky(engine, backdropWidth, backdropHeight);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(Matrix4x4.Transpose(view));
+            Rlgl.SetCullFace(CullFront);
+            backdropEngine = null;
         }
 
         SortBlended(eye);

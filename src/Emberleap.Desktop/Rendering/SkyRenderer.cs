@@ -19,15 +19,16 @@ internal sealed class SkyRenderer
     private const int QuadsMode = 0x0007;
     private const int Segments = 120;
     private const int SkyBands = 6;
-    private const int PuffsPerPlume = 9;
+    // Few, small puffs: each is blended over the sky, and a software renderer pays for every pixel of them.
+    private const int PuffsPerPlume = 6;
 
     // Places along the rows start again after this many units: far beyond any run, near enough for a float's steps to stay small.
     private const double RowWrap = 1 << 20;
 
-    // The rows stand far beyond the camera's own far plane; depth is never tested here, so a far
-    // plane of its own costs nothing.
-    private const float Near = 1f;
-    private const float Far = 6000f;
+    // Where the rows and the sky lie in the depth range (clip z over clip w): the nearest row, and the
+    // sky behind the farthest (ortho z = -(depth + 1) / 2 for 0.9999).
+    private const float RowsDepth = 0.9998f;
+    private const float FarDepthOrtho = -0.99995f;
 
     // How far below the horizon the haze and the rows' feet reach, as the tangent of the angle down:
     // about 8 degrees, past which the course's floor and lava fill the view.
@@ -46,6 +47,11 @@ internal sealed class SkyRenderer
     public static Vector3 ZenithColor(Skyline sky, Vector3 background) =>
         (background * sky.ZenithShade) + new Vector3(0.01f, 0.012f, 0.04f);
 
+    /// <summary>
+    /// Draws the sky and the rows at the far end of the depth range, tested against the depth already
+    /// drawn and writing none: drawn after the opaque meshes, they fill only the pixels nothing covers.
+    /// Leaves the projection as it found it, the model-view at identity and the depth test on.
+    /// </summary>
     public void Draw(Camera camera, Skyline sky, Color background, float time, int width, int height, uint puffTexture)
     {
         var t = camera.Transform;
@@ -56,48 +62,50 @@ internal sealed class SkyRenderer
         var bg = new Vector3(background.R, background.G, background.B);
         var horizon = HorizonColor(sky, bg);
         var zenith = ZenithColor(sky, bg);
-
-        DrawSkyBands(forward, up, tanHalf, width, height, horizon, zenith, bg);
-
         var flatForward = new Vector3(forward.X, 0f, forward.Z);
-        if (flatForward.LengthSquared() < 1e-6f || sky.Layers.Count == 0)
-        {
-            return;
-        }
-
-        flatForward = Vector3.Normalize(flatForward);
+        bool rows = flatForward.LengthSquared() > 1e-6f && sky.Layers.Count > 0;
+        flatForward = rows ? Vector3.Normalize(flatForward) : Vector3.UnitZ;
         var flatRight = new Vector3(flatForward.Z, 0f, -flatForward.X);
-        float f = 1f / tanHalf;
-        var projection = new Matrix4x4(
-            f / aspect, 0, 0, 0,
-            0, f, 0, 0,
-            0, 0, (Far + Near) / (Far - Near), 1,
-            0, 0, -2f * Far * Near / (Far - Near), 0);
+        var eye = t.Position;
+        float eyeU = PlaceAlongRows(eye, flatRight, camera.SceneObject.Scene?.Engine.Origin.X ?? 0d);
+        float halfWidth = tanHalf * aspect * 1.35f;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableDepthMask();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         Rlgl.DisableBackfaceCulling();
 
-        var eye = t.Position;
-        float eyeU = PlaceAlongRows(eye, flatRight, camera.SceneObject.Scene?.Engine.Origin.X ?? 0d);
-        float halfWidth = tanHalf * aspect * 1.35f;
-        for (int i = sky.Layers.Count - 1; i >= 0; i--)
+        // Nearest row first, each a little farther than the one before, then the sky: every pixel is
+        // filled once, by whatever is in front there.
+        for (int i = 0; rows && i < sky.Layers.Count; i++)
         {
             var layer = sky.Layers[i];
             var tint = Vector3.Lerp(bg, ToVector3(sky.SilhouetteColor), Math.Clamp(layer.Shade, 0f, 1f));
             var haze = Vector3.Lerp(tint, horizon, 0.45f);
+            UseRowProjection(camera, tanHalf, aspect, RowDepth(i));
             DrawRow(layer, eye, eyeU, flatForward, flatRight, halfWidth, tint, haze);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        DrawSkyBands(forward, up, tanHalf, width, height, horizon, zenith, bg);
+
+        // Smoke blends over its own row and the sky behind it, and nearer rows hide it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; rows && i < sky.Layers.Count; i++)
+        {
+            var layer = sky.Layers[i];
             if (layer.Smoke)
             {
                 var smoke = Vector3.Lerp(bg, ToVector3(sky.SmokeColor), Math.Clamp(layer.Shade + 0.15f, 0f, 1f));
+                UseRowProjection(camera, tanHalf, aspect, RowDepth(i) - 0.00001f);
                 DrawSmoke(layer, eye, eyeU, flatForward, flatRight, t.Right, up, halfWidth, time, smoke, sky.SmokeColor.A, puffTexture);
             }
         }
@@ -109,6 +117,28 @@ internal sealed class SkyRenderer
         Rlgl.LoadIdentity();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // The depth, as clip z over clip w, of row i: beyond everything the camera draws short of its last
+    // few units, which the fog has long filled with its colour, and each row a little behind the one before.
+    private static float RowDepth(int row) => RowsDepth + (row * 0.00003f);
+
+    /// <summary>The camera's view, with every point put at <paramref name="depth"/>: clip z is that share of clip w.</summary>
+    private static void UseRowProjection(Camera camera, float tanHalf, float aspect, float depth)
+    {
+        float f = 1f / tanHalf;
+        var projection = new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, depth, 1,
+            0, 0, 0, 0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(camera.ViewMatrix));
     }
 
     /// <summary>The height of a row at <paramref name="u"/> along it: a rolling ridge with volcanoes standing out of it.</summary>
@@ -202,7 +232,7 @@ internal sealed class SkyRenderer
 
             var colourA = SkyAt(Elevation(forward, up, 1f - (2f * rowA / height), tanHalf), horizon, zenith);
             var colourB = SkyAt(Elevation(forward, up, 1f - (2f * rowB / height), tanHalf), horizon, zenith);
-            Raylib.DrawRectangleGradientV(0, rowA, width, rowB - rowA, Rgb(colourA), Rgb(colourB));
+            Band(rowA, rowB, width, Rgb(colourA), Rgb(colourB));
         }
 
         // Below the horizon the haze fades back to the background colour the frame was cleared to; further
@@ -210,8 +240,21 @@ internal sealed class SkyRenderer
         int hazeRows = (int)(height * (HazeDepth / tanHalf) * 0.5f);
         if (horizonRow < height && hazeRows > 0)
         {
-            Raylib.DrawRectangleGradientV(0, horizonRow, width, Math.Min(hazeRows, height - horizonRow), Rgb(horizon), Rgb(background));
+            Band(horizonRow, Math.Min(height, horizonRow + hazeRows), width, Rgb(horizon), Rgb(background));
         }
+    }
+
+    /// <summary>A band across the picture from row <paramref name="top"/> to row <paramref name="bottom"/>, its colour running from one to the other, at the far depth.</summary>
+    private static void Band(int top, int bottom, int width, Raylib_cs.Color topColour, Raylib_cs.Color bottomColour)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(0);
+        Rlgl.Begin(QuadsMode);
+        Vertex(new Vector3(0f, top, FarDepthOrtho), topColour);
+        Vertex(new Vector3(0f, bottom, FarDepthOrtho), bottomColour);
+        Vertex(new Vector3(width, bottom, FarDepthOrtho), bottomColour);
+        Vertex(new Vector3(width, top, FarDepthOrtho), topColour);
+        Rlgl.End();
     }
 
     /// <summary>
@@ -299,7 +342,7 @@ internal sealed class SkyRenderer
             {
                 float age = Fraction((time * 0.035f) + ((p + phase) / PuffsPerPlume));
                 var at = vent + new Vector3(0f, age * peak * 1.1f, 0f) + (flatRight * (age * age * peak * 0.9f));
-                float half = peak * (0.12f + (0.4f * age));
+                float half = peak * (0.07f + (0.2f * age));
                 float fade = alpha * MathF.Sin(MathF.PI * MathF.Sqrt(age));
                 var c = Rgb(colour) with { A = (byte)(Math.Clamp(fade, 0f, 1f) * 255f) };
                 Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -137,9 +137,9 @@ public static class GameScene
         ash.Add(new ParticleEmitter
         {
             Loop = true,
-            Rate = 36f,
+            Rate = 24f,
             BurstCount = 0f,
-            MaxParticles = 200,
+            MaxParticles = 128,
             Lifetime = 5f,
             StartSpeed = 0.35f,
             Spread = 180f,
