@@ -34,8 +34,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec3 surface;
+        uniform vec4 colDiffuse;
         out vec3 lightFactor;
-        out vec3 rimLight;
         out float viewDepth;
         out float fogWeight;
         out vec3 worldPosition;
@@ -59,10 +59,13 @@ internal sealed class LitShader : IDisposable
             lightFactor = mix(lit, vec3(1.0), own) + vec3(0.35 * surface.x);
             viewDepth = dot(worldPosition - viewPosition, viewForward);
 
-            // A figure's faces that turn away from the viewer catch a warm rim, which outlines it.
+            // A figure's faces that turn away from the viewer catch a warm rim, which outlines it. The
+            // rim is added light, carried in the light factor over the material's own colour, so the
+            // pixel stage interpolates nothing more for it.
             float facing = abs(dot(n, normalize(viewPosition - worldPosition)));
             float rimmed = 1.0 - step(0.5, abs(surface.z - 5.0));
-            rimLight = vec3(1.0, 0.88, 0.72) * (rimmed * 0.8 * pow(1.0 - facing, 2.0));
+            vec3 rim = vec3(1.0, 0.88, 0.72) * (rimmed * 0.8 * pow(1.0 - facing, 2.0));
+            lightFactor += rim / max(colDiffuse.rgb, vec3(0.08));
             fogWeight = 1.0 - 0.5 * clamp(surface.x, 0.0, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -75,7 +78,6 @@ internal sealed class LitShader : IDisposable
     private static readonly string FragmentSource = $$"""
         #version 330
         in vec3 lightFactor;
-        in vec3 rimLight;
         in float viewDepth;
         in float fogWeight;
         in vec3 worldPosition;
@@ -191,7 +193,7 @@ internal sealed class LitShader : IDisposable
                     hot = lavaColor * 1.3 * seam * seam * (0.12 + 0.88 * heat);
                 }
 
-                colour = base * lightFactor + rimLight + hot;
+                colour = base * lightFactor + hot;
                 emit = max(emit, hot * 1.2);
 
                 // Lava below lights what stands over it: strongest just above it, on faces that look down or sideways.
