@@ -47,6 +47,9 @@ internal sealed class SceneRenderer : IDisposable
     private Color lavaColor;
     private bool lavaFound;
 
+    // The frame draws the materials' high-contrast looks: flat colours, no fog, glow or sky.
+    private bool contrast;
+
     // The flattened trees: each object's transform, its parent's place in the list (parents come
     // first), the transform version its matrices were made at, and the matrices.
     private Transform[] nodes = new Transform[256];
@@ -100,7 +103,8 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>The colour the frame is cleared to: the camera's background, else the fog colour.</summary>
     public Color BackgroundColor(Engine engine) =>
-        camera?.BackgroundColor ?? engine.Scenes.ActiveScene?.Rendering.FogColor ?? Color.Black;
+        engine.Viewport.HighContrast && engine.Scenes.ActiveScene is { } scene ? scene.Rendering.ContrastBackground
+        : camera?.BackgroundColor ?? engine.Scenes.ActiveScene?.Rendering.FogColor ?? Color.Black;
 
     /// <summary>Collects what the frame draws from the loaded scenes.</summary>
     public void Gather(Engine engine)
@@ -148,20 +152,24 @@ internal sealed class SceneRenderer : IDisposable
         var projection = camera.ProjectionMatrix(width / (float)Math.Max(1, height));
         var forward = SafeNormal(t.Forward, Vector3.UnitZ);
         float time = engine.Clock.Time;
-        float underglow = lavaFound ? Math.Clamp(settings.UnderglowStrength, 0f, 1f) : 0f;
+        contrast = engine.Viewport.HighContrast;
+
+        // In high contrast nothing lights or blurs over the flat colours, which would close the gap between neighbours.
+        bool lit = lavaFound && !contrast;
+        float underglow = lit ? Math.Clamp(settings.UnderglowStrength, 0f, 1f) : 0f;
 
         // The blurred glow costs a software renderer more than the rest of the scene; at low
         // quality the lava's own halo around its cracks stands in for it.
-        bool glowPass = UsesGlowPass(engine);
+        bool glowPass = UsesGlowPass(engine) && !contrast;
         if (glowPass)
         {
             glow.Begin(width, height);
-            shader.SetEffects(time, glowPass: true, lavaFound ? lavaTop : float.NegativeInfinity, ToVector3(lavaColor), underglow);
+            shader.SetEffects(time, glowPass: true, lit ? lavaTop : float.NegativeInfinity, ToVector3(lavaColor), underglow);
             DrawView(view, projection, t.Position, forward, t.Right, t.Up, settings, lightDirection, lightColor);
             GlowPass.End();
         }
 
-        shader.SetEffects(time, glowPass: false, lavaFound ? lavaTop : float.NegativeInfinity, ToVector3(lavaColor), underglow);
+        shader.SetEffects(time, glowPass: false, lit ? lavaTop : float.NegativeInfinity, ToVector3(lavaColor), underglow);
         backdropEngine = backdrop ? engine : null;
         backdropWidth = width;
         backdropHeight = height;
@@ -181,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawSky(Engine engine, int width, int height)
     {
-        if (camera != null && engine.Scenes.ActiveScene?.Rendering.Skyline is { } skyline)
+        if (camera != null && !engine.Viewport.HighContrast && engine.Scenes.ActiveScene?.Rendering.Skyline is { } skyline)
         {
             sky.Draw(camera, skyline, camera.BackgroundColor, engine.Clock.Time, width, height, particleTexture.Id);
         }
@@ -199,6 +207,7 @@ internal sealed class SceneRenderer : IDisposable
         emitters.Clear();
         camera = null;
         light = null;
+        contrast = false;
         var root = template.Transform;
         GatherObject(template, Matrix4x4.CreateScale(root.LocalScale) * Matrix4x4.CreateFromQuaternion(root.LocalRotation));
         if (MeshCount == 0)
@@ -246,7 +255,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawView(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, SceneRendering settings, Vector3 lightDirection, Vector3 lightColor)
     {
-        shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), eye, forward, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled);
+        shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), eye, forward, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled && !contrast);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -316,6 +325,8 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static readonly SceneRendering DefaultSettings = new();
+
+    private static readonly Raylib_cs.Color OutlineColor = new(0, 0, 0, 255);
 
     private static readonly SceneRendering ThumbnailSettings = new() { AmbientColor = new Color(0.55f, 0.55f, 0.6f) };
 
@@ -536,9 +547,35 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMesh(ref DrawItem item)
     {
         var material = item.Renderer.Material;
+        if (contrast && material.Contrast != null)
+        {
+            material = material.Contrast;
+        }
+
+        if (material.Outline > 0f && material.Color.A >= 0.998f)
+        {
+            DrawOutline(item.Renderer.Shape, item.World, material.Outline);
+        }
+
         shader.SetSurface(material.Glow, material.Unlit, material.Pattern);
         meshes.Draw(item.Renderer.Shape, item.World, material.Color.ToRaylib());
     }
+
+    // The mesh grown by the width on every side and drawn from inside, in flat black: behind the
+    // surface it shows only as a band around its outline.
+    private void DrawOutline(MeshShape shape, in Matrix4x4 world, float width)
+    {
+        var grown = Matrix4x4.CreateScale(
+            Grown(new Vector3(world.M11, world.M12, world.M13).Length(), width),
+            Grown(new Vector3(world.M21, world.M22, world.M23).Length(), width),
+            Grown(new Vector3(world.M31, world.M32, world.M33).Length(), width)) * world;
+        Rlgl.SetCullFace(CullBack);
+        shader.SetSurface(0f, true, SurfacePattern.None);
+        meshes.Draw(shape, grown, OutlineColor);
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static float Grown(float length, float width) => length > 1e-5f ? (length + (2f * width)) / length : 1f;
 
     private void DrawParticles(SceneRendering settings, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up)
     {

@@ -37,6 +37,7 @@ public static class GameScene
         scene.Rendering.FogStartDistance = FogStartDistance;
         scene.Rendering.FogEndDistance = FogEndDistance;
         scene.Rendering.Skyline = LevelTuning.Skyline;
+        scene.Rendering.ContrastBackground = ContrastPalette.Sky;
 
         // First of all: the run's stream is seeded before anything of the run draws from it.
         scene.CreateObject(nameof(RunSeed)).Add<RunSeed>();
@@ -84,7 +85,7 @@ public static class GameScene
         floor.Add(new BoxCollider { Size = size, Friction = RunTuning.SurfaceFriction });
         var mesh = new SceneObject("Mesh", floor.Transform);
         mesh.Transform.LocalScale = size;
-        mesh.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(FloorName, Palette.Floor) { Pattern = SurfacePattern.Basalt } });
+        mesh.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(FloorName, Palette.Floor) { Pattern = SurfacePattern.Basalt }.WithContrast(ContrastPalette.Wall) });
         return floor;
     }
 

@@ -71,7 +71,7 @@ public static class LevelContent
         var surface = new SceneObject("LavaSurface", root.Transform);
         surface.Transform.LocalPosition = new Vector3(0f, -LevelTuning.LavaThickness * 0.5f, 0f);
         surface.Transform.LocalScale = size;
-        var material = new Material("Lava", LevelTuning.LavaHot, LevelTuning.LavaGlow) { Pattern = SurfacePattern.Lava };
+        var material = new Material("Lava", LevelTuning.LavaHot, LevelTuning.LavaGlow) { Pattern = SurfacePattern.Lava }.WithContrast(ContrastPalette.Lava);
         surface.Add(new MeshRenderer { Shape = MeshShape.Box, Material = material });
         root.Add(new LevelLavaGlow
         {
@@ -115,7 +115,7 @@ public static class LevelContent
     private static Transform AddWalls(Scene scene, Transform player)
     {
         var root = scene.CreateObject(WallsName);
-        var material = new Material("Wall", LevelTuning.WallColors[0]) { Pattern = SurfacePattern.Bands };
+        var material = new Material("Wall", LevelTuning.WallColors[0]) { Pattern = SurfacePattern.Bands }.WithContrast(ContrastPalette.Wall);
         root.Add(new WallColorManager { Colors = [.. LevelTuning.WallColors], WallMaterial = material });
 
         var wall = new SceneObject("FarWall", root.Transform);

@@ -54,13 +54,13 @@ public static class Obstacles
 
         var body = new SceneObject("Mesh", root.Transform);
         body.Transform.LocalScale = shape.Size;
-        body.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(shape.Name, side) { Pattern = SurfacePattern.Stone } });
+        body.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material(shape.Name, side) { Pattern = SurfacePattern.Stone }.WithContrast(ContrastPalette.BlockSide) });
 
         // A slightly wider cap shows where the player may land.
         var top = new SceneObject("Top", root.Transform);
         top.Transform.LocalPosition = new Vector3(0, ((shape.Size.Y - TopThickness) * 0.5f) + CapLift, 0);
         top.Transform.LocalScale = new Vector3(shape.Size.X + CapOverhang, TopThickness, shape.Size.Z + CapOverhang);
-        top.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material("ObstacleTop", Palette.ObstacleTop) { Pattern = SurfacePattern.Stone } });
+        top.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material("ObstacleTop", Palette.ObstacleTop) { Pattern = SurfacePattern.Stone }.WithContrast(ContrastPalette.BlockTop) });
         return root;
     }
 }

@@ -27,7 +27,7 @@ public static class Pickups
         var disc = new SceneObject("Disc", root.Transform);
         disc.Transform.LocalRotation = Angles.Euler(90f, 0f, 0f);
         disc.Transform.LocalScale = LevelTuning.CoinDiscScale;
-        disc.Add(new MeshRenderer { Shape = MeshShape.Cylinder, Material = new Material(CoinName, LevelTuning.Coin, LevelTuning.CoinGlow) });
+        disc.Add(new MeshRenderer { Shape = MeshShape.Cylinder, Material = new Material(CoinName, LevelTuning.Coin, LevelTuning.CoinGlow).WithContrast(ContrastPalette.Coin, ContrastPalette.Outline) });
         return root;
     }
 
@@ -72,7 +72,7 @@ public static class Pickups
     public static SceneObject JetpackModel(Transform parent)
     {
         var model = new SceneObject("JetpackModel", parent);
-        var tank = new Material("JetpackTank", LevelTuning.JetpackTank, 0.1f);
+        var tank = new Material("JetpackTank", LevelTuning.JetpackTank, 0.1f).WithContrast(ContrastPalette.Jetpack, ContrastPalette.Outline);
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var cylinder = new SceneObject(side < 0 ? "TankLeft" : "TankRight", model.Transform);
@@ -83,7 +83,7 @@ public static class Pickups
 
         var strap = new SceneObject("Strap", model.Transform);
         strap.Transform.LocalScale = new Vector3(LevelTuning.JetpackTankSpacing + LevelTuning.JetpackTankScale.X, 0.08f, 0.12f);
-        strap.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material("JetpackStrap", LevelTuning.JetpackStrap) });
+        strap.Add(new MeshRenderer { Shape = MeshShape.Box, Material = new Material("JetpackStrap", LevelTuning.JetpackStrap).WithContrast(ContrastPalette.Jetpack, ContrastPalette.Outline) });
         return model;
     }
 }

@@ -86,7 +86,7 @@ public static class SkinModels
         var root = Build(AshKnightModel, p, new Look(steel, Rimmed(new Material("AshKnightFace", PilotSkin)), dark, dark, Hands: steel));
         var head = Joint(root, CharacterRig.Head);
         Part(head, "Helmet", MeshShape.Box, new Vector3(0f, 0.16f, 0f), new Vector3(0.36f, 0.34f, 0.36f), steel);
-        Part(head, "VisorSlit", MeshShape.Box, new Vector3(0f, 0.19f, 0.18f), new Vector3(0.28f, 0.05f, 0.02f), new Material("AshKnightSlit", Slit));
+        Part(head, "VisorSlit", MeshShape.Box, new Vector3(0f, 0.19f, 0.18f), new Vector3(0.28f, 0.05f, 0.02f), new Material("AshKnightSlit", Slit).WithContrast(ContrastPalette.RunnerDetail));
         Part(head, "Plume", MeshShape.Box, new Vector3(0f, 0.35f, -0.04f), new Vector3(0.07f, 0.09f, 0.3f), Rimmed(new Material("AshKnightPlume", Plume)), new Vector3(-8f, 0f, 0f));
         Part(Joint(root, CharacterRig.ArmL), "PadL", MeshShape.Box, new Vector3(0.016f, 0.02f, 0f), new Vector3(0.13f, 0.1f, 0.24f), steel, new Vector3(0f, 0f, 10f));
         Part(Joint(root, CharacterRig.ArmR), "PadR", MeshShape.Box, new Vector3(-0.016f, 0.02f, 0f), new Vector3(0.13f, 0.1f, 0.24f), steel, new Vector3(0f, 0f, -10f));
@@ -198,7 +198,7 @@ public static class SkinModels
         Part(head, "HeadBox", MeshShape.Box, new Vector3(0f, p.Head.Y * 0.5f, 0f), p.Head, look.Head);
         if (p.Eyes)
         {
-            var eye = new Material(name + "Eyes", EyeDark);
+            var eye = new Material(name + "Eyes", EyeDark).WithContrast(ContrastPalette.RunnerDetail);
             foreach (var side in new[] { -1f, 1f })
             {
                 Part(head, side < 0 ? "EyeL" : "EyeR", MeshShape.Box, new Vector3(side * p.Head.X * 0.22f, p.Head.Y * 0.56f, p.Head.Z * 0.5f), new Vector3(0.05f, 0.07f, 0.02f), eye);
@@ -260,6 +260,9 @@ public static class SkinModels
             part.Transform.LocalRotation = Angles.Euler(eulerDegrees);
         }
 
+        // In high contrast every part of a figure is one outlined white, whatever the skin; a part
+        // given a look of its own (the eyes) keeps it.
+        material.Contrast ??= ContrastPalette.Flat(material.Name, ContrastPalette.Runner, ContrastPalette.Outline);
         part.Add(new MeshRenderer { Shape = shape, Material = material });
     }
 

@@ -51,6 +51,9 @@ public sealed class SettingsMenu : TweenContainer
     /// <summary>No shake, flash, bounce or pulse; stored, taken at once.</summary>
     public Toggle? ReducedMotionToggle;
 
+    /// <summary>Draws the run in flat colours of strong contrast; stored, taken at once.</summary>
+    public Toggle? HighContrastToggle;
+
     public Button? BackButton;
 
     protected override void OnCreate()
@@ -85,6 +88,11 @@ public sealed class SettingsMenu : TweenContainer
             ReducedMotionToggle.ValueChanged += OnToggleReducedMotion;
         }
 
+        if (HighContrastToggle != null)
+        {
+            HighContrastToggle.ValueChanged += OnToggleHighContrast;
+        }
+
         GameSpeedButton?.AddClickListener(OnClickGameSpeed);
         ControlsButton?.AddClickListener(OnClickControls);
         TextSizeButton?.AddClickListener(OnClickTextSize);
@@ -105,6 +113,7 @@ public sealed class SettingsMenu : TweenContainer
         VibrationToggle?.SetIsOnWithoutNotify(Vibration.IsEnabled(Store));
         GhostToggle?.SetIsOnWithoutNotify(GhostRunner.IsEnabled(Store));
         ReducedMotionToggle?.SetIsOnWithoutNotify(ReducedMotion.IsOn(Store));
+        HighContrastToggle?.SetIsOnWithoutNotify(HighContrast.IsOn(Store));
         ShowChoices();
 
         var sound = SoundManager.Instance;
@@ -133,6 +142,12 @@ public sealed class SettingsMenu : TweenContainer
     private void OnToggleGhost(bool newState) => GhostRunner.SetEnabled(Store, newState);
 
     private void OnToggleReducedMotion(bool newState) => ReducedMotion.SetOn(Store, newState);
+
+    private void OnToggleHighContrast(bool newState)
+    {
+        HighContrast.SetOn(Store, newState);
+        Engine.Viewport.HighContrast = newState;
+    }
 
     private void OnToggleQuality(bool newState) => GraphicsSettings.StoreQuality(Store, newState ? GraphicsQuality.High : GraphicsQuality.Low);
 

@@ -37,6 +37,7 @@ public sealed class UIManager : Component
     {
         // The player's text size holds from the interface's first frame.
         Engine.Interface.TextScale = TextSize.ScaleOf(TextSize.StoredPercent(Store));
+        Engine.Viewport.HighContrast = HighContrast.IsOn(Store);
         Initialise();
     }
 

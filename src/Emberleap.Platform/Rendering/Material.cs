@@ -31,8 +31,17 @@ public sealed class Material
     /// <summary>A look worked out over the colour from the surface's place in the world.</summary>
     public SurfacePattern Pattern;
 
+    /// <summary>
+    /// The look drawn instead while the viewport's high contrast is on (<see cref="Viewport.HighContrast"/>);
+    /// none keeps this one in both. A <see cref="Copy"/> has none: a copy made to look different keeps its own look.
+    /// </summary>
+    public Material? Contrast;
+
+    /// <summary>In world units: a dark edge this wide drawn around the surface's shape, so it stands apart from a neighbour as bright as itself.</summary>
+    public float Outline;
+
     /// <summary>A separate material with the same settings.</summary>
-    public Material Copy() => new() { Name = Name, Color = Color, Unlit = Unlit, Glow = Glow, Pattern = Pattern };
+    public Material Copy() => new() { Name = Name, Color = Color, Unlit = Unlit, Glow = Glow, Pattern = Pattern, Outline = Outline };
 
     public override string ToString() => Name;
 }

@@ -18,4 +18,7 @@ public sealed class SceneRendering
 
     /// <summary>The sky and far silhouettes drawn behind the scene; none leaves the camera's plain background colour.</summary>
     public Skyline? Skyline { get; set; }
+
+    /// <summary>The plain background drawn in place of the sky and the skyline while the viewport's high contrast is on.</summary>
+    public Color ContrastBackground { get; set; } = Color.Black;
 }

@@ -10,5 +10,8 @@ public sealed class Viewport
     /// <summary>The quality the window was opened with; a change of choice applies at the next start.</summary>
     public GraphicsQuality Quality { get; set; } = GraphicsQuality.Low;
 
+    /// <summary>Draws each material's high-contrast look where it has one, the scene's contrast background behind, without fog or glow.</summary>
+    public bool HighContrast { get; set; }
+
     public float Aspect => Height == 0 ? 1f : Width / (float)Height;
 }

@@ -36,6 +36,7 @@ internal static class SettingsScreenContent
         menu.TextSizeValue = ChoiceRow(card, "TextSizeButton", "Text size", Right(2), out menu.TextSizeButton, SettingsRowSize);
         menu.ReducedMotionToggle = ToggleRow(card, "ReducedMotionToggle", "Reduced motion", Right(3), SettingsRowSize);
         menu.GhostToggle = ToggleRow(card, "GhostToggle", "Ghost of the best run", Right(4), SettingsRowSize);
+        menu.HighContrastToggle = ToggleRow(card, "HighContrastToggle", "High contrast", Right(5), SettingsRowSize);
         menu.BackButton = CardBackButton(menu, card, "BackButton", "Back");
         return menu;
     }
