@@ -22,19 +22,21 @@ internal static class FairnessBench
     private const float ShortRunUp = 1f;
 
     /// <summary>
-    /// <c>fairness [--seeds N] [--humans N] [--frames N] [--parallel N] [--no-retry] [--processes]</c>,
-    /// or <c>fairness --seed N --frames N</c> for one seed, written as one line for a parent process.
+    /// <c>fairness [--seeds N | --seeds A,B,...] [--humans N] [--frames N] [--parallel N] [--no-retry] [--processes]</c>,
+    /// or <c>fairness --seed N --frames N [--press F --stop F]</c> for one seed (with one press of its
+    /// own after frame F, as a retry plays it), written as one line for a parent process.
     /// </summary>
     public static int Run(string[] args)
     {
-        int seeds = Option(args, "--seeds", DefaultSeeds);
+        int[] seedList = Seeds(args);
+        int seeds = seedList.Length;
         int humans = Option(args, "--humans", DefaultHumans);
         int frames = Option(args, "--frames", DefaultFrames);
         int parallel = Option(args, "--parallel", Math.Max(1, Environment.ProcessorCount - 2));
         int single = Option(args, "--seed", int.MinValue);
         if (single != int.MinValue)
         {
-            Console.WriteLine(JsonSerializer.Serialize(FairnessRun.Play(single, frames, human: false)));
+            Console.WriteLine(JsonSerializer.Serialize(FairnessRun.Play(single, frames, human: false, pressAfter: Option(args, "--press", -1), stopAfter: Option(args, "--stop", int.MaxValue))));
             return 0;
         }
 
@@ -42,7 +44,7 @@ internal static class FairnessBench
         var each = new ParallelOptions { MaxDegreeOfParallelism = parallel };
         var experts = new FairnessResult[seeds];
         bool processes = args.Contains("--processes");
-        Parallel.For(0, seeds, each, i => experts[i] = processes ? RunChild(i + 1, frames) : FairnessRun.Play(i + 1, frames, human: false));
+        Parallel.For(0, seeds, each, i => experts[i] = processes ? RunChild(seedList[i], frames) : FairnessRun.Play(seedList[i], frames, human: false));
         var expertTime = watch.Elapsed;
 
         // Every other frame of the last 30 before each death, pressed once more on the same seed; a
@@ -141,6 +143,20 @@ internal static class FairnessBench
     {
         var sorted = values.Order().ToList();
         return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>Seeds 1 to N for <c>--seeds N</c>, or just the seeds listed as <c>--seeds A,B,...</c>.</summary>
+    private static int[] Seeds(string[] args)
+    {
+        int i = Array.IndexOf(args, "--seeds");
+        if (i < 0 || i + 1 >= args.Length || !args[i + 1].Contains(','))
+        {
+            return [.. Enumerable.Range(1, Option(args, "--seeds", DefaultSeeds))];
+        }
+
+        return [.. args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries).Select(s => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+            ? seed
+            : throw new ArgumentException("--seeds needs a whole number or a list of seeds such as 1,5,6"))];
     }
 
     private static int Option(string[] args, string name, int fallback)

@@ -31,8 +31,19 @@ public sealed class ExpertPlayer
     /// <summary>... and as far as the runner goes in this many frames at the speed of that moment.</summary>
     public float RunUpFrames = 2f;
 
-    /// <summary>How far past the far edge of the block underfoot the ground test still finds its top (the probe's reach, less a little).</summary>
-    public float GroundReach = 0.15f;
+    /// <summary>
+    /// How far past the far edge of the block underfoot the ground test still finds its top: its
+    /// sphere ends its cast the shortening above the feet, which rest a few thousandths above the
+    /// top, and still touches the edge this far out. A smaller figure misses the last frame a jump
+    /// may leave in, which on the narrowest gaps at speed is the only one.
+    /// </summary>
+    public float GroundReach = MathF.Sqrt((PlayerMovement.GroundProbeRadius * PlayerMovement.GroundProbeRadius) - ((PlayerMovement.GroundProbeShortening + RestHeight) * (PlayerMovement.GroundProbeShortening + RestHeight)));
+
+    /// <summary>How far below the falling feet the ground test finds a top straight under them: its sphere reaches this much lower, less a little.</summary>
+    public float GroundDepth = PlayerMovement.GroundProbeRadius - PlayerMovement.GroundProbeShortening - 0.01f;
+
+    // How far above a top the body comes to rest on it, at the most (a little over what the contacts leave).
+    private const float RestHeight = 0.008f;
 
     /// <summary>Frames after a press before the next: the press becomes a jump two frames later, and the jump must be under way first.</summary>
     public int MinFramesBetweenPresses = 3;
@@ -233,7 +244,7 @@ public sealed class ExpertPlayer
     {
         leaveFrame = -1;
         float best = 0f;
-        int target = start.On == OnFloor ? 0 : start.On + 1;
+        int target = start.On == OnFloor ? 0 : (start.On >= 0 ? start.On : Underfoot(start, motion)) + 1;
         if (target >= blockCount)
         {
             // Beyond the blocks placed so far: nothing known stands in the way.
@@ -388,8 +399,37 @@ public sealed class ExpertPlayer
     }
 
     /// <summary>Whether the ground test finds a top under the runner at the end of this frame, so that a press read now becomes a jump.</summary>
-    private bool Grounded(in Run r, in Motion motion) =>
-        r.On == OnFloor || (r.On >= 0 && r.X < blocks[r.On].Max.X + GroundReach && !r.Dead);
+    private bool Grounded(in Run r, in Motion motion) => !r.Dead && (r.On == OnFloor || Underfoot(r, motion) >= 0);
+
+    /// <summary>
+    /// The block whose top the ground test finds under the runner at the end of this frame, or -1:
+    /// the one it stands on while the probe still reaches it, or, falling, one whose top is nearer
+    /// below the feet than the probe reaches (the press then jumps before the feet touch it).
+    /// </summary>
+    private int Underfoot(in Run r, in Motion motion)
+    {
+        if (r.On >= 0)
+        {
+            return r.X < blocks[r.On].Max.X + GroundReach ? r.On : -1;
+        }
+
+        if (r.On != InAir || r.Vy > 0f)
+        {
+            return -1;
+        }
+
+        float feet = r.Y - motion.Half.Y;
+        for (int i = 0; i < blockCount; i++)
+        {
+            var b = blocks[i];
+            if (r.X >= b.Min.X && r.X <= b.Max.X && feet >= b.Max.Y && feet - b.Max.Y < GroundDepth)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     /// <summary>One frame of the planned run: the clock's steps, the first of them the jump when asked for, then the blocks passed.</summary>
     private void Advance(ref Run r, in Motion motion, bool jump)

@@ -137,6 +137,48 @@ public class ExpertPlayerTests
         Assert.All(depths, d => Assert.True(d >= 0.35f, $"came down {d:F2} past a near edge"));
     }
 
+    [Fact]
+    public void The_expert_counts_on_the_ground_test_as_far_as_it_reaches_and_no_farther()
+    {
+        // The expert's last take-off past a top's far edge, and its press just above a top, are
+        // only as good as its idea of where the game's ground test still finds the top. Short of
+        // it, the expert skips the one frame a narrow gap at speed leaves; past it, a press waits for nothing.
+        var expert = new ExpertPlayer();
+        float reach = Farthest(past: true);
+        float depth = Farthest(past: false);
+        Assert.InRange(expert.GroundReach, reach - 0.01f, reach);
+        Assert.InRange(expert.GroundDepth, depth - 0.015f, depth);
+    }
+
+    /// <summary>
+    /// How far the real ground test finds a top that ends at x = 150: past its far edge with the
+    /// feet resting on it, or straight above it with the feet falling, in steps of a thousandth.
+    /// </summary>
+    private static float Farthest(bool past)
+    {
+        using var game = new GameFixture(scenes: [RunScenes.PlayerOnGround()]);
+        var movement = game.Engine.Scenes.FindFirst<PlayerMovement>()!;
+        var body = movement.SceneObject.Get<Body>()!;
+        float halfHeight = movement.SceneObject.Get<BoxCollider>()!.WorldBounds.Extents.Y;
+        game.RunSeconds(0.5f);
+        float rest = movement.Transform.Position.Y - halfHeight;
+        float found = float.NaN;
+        for (float d = 0f; d < 0.3f; d += 0.001f)
+        {
+            // The frame's steps move the body on before the test looks: measure where it looked from.
+            movement.Transform.Position = past ? new Vector3(150f + d, halfHeight + rest, 0f) : new Vector3(100f, halfHeight + rest + d, 0f);
+            body.Velocity = past ? new Vector3(0.001f, 0f, 0f) : new Vector3(0f, -0.001f, 0f);
+            game.Step();
+            var at = movement.Transform.Position;
+            if (movement.IsOnGround)
+            {
+                found = past ? at.X - 150f : at.Y - halfHeight;
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>The obstacle whose top the feet stand on: its near and far edge.</summary>
     private static (float Min, float Max)? TopUnder(PlatformManager course, Vector3 position, float halfHeight)
     {
