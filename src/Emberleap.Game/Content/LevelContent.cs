@@ -215,6 +215,7 @@ public static class LevelContent
             jetpackAppearal = appearal,
             LandRaycaster = raycaster.Transform,
         });
+        appearance.Add(new JetpackSputter { jetpack = jetpack, flames = [flames[0], flames[1]], smoke = flames[2] });
 
         var movement = player.Get<PlayerMovement>();
         if (movement != null)

@@ -52,6 +52,15 @@ public sealed class Jetpack : Component
     /// <summary>A flight is on.</summary>
     public bool IsActive() => isActive;
 
+    /// <summary>Seconds of game time before a flight's end from which the jetpack is running out.</summary>
+    public const float RunningOutSeconds = 1f;
+
+    /// <summary>
+    /// A flight is in its last <see cref="RunningOutSeconds"/> of flight time, or past it and
+    /// looking for a block to land on: the jetpack is about to give out.
+    /// </summary>
+    public bool IsRunningOut => isActive && flight != null && flight.IsRunningOut(Clock.TimeExact);
+
     /// <summary>Switches the flight on (showing the jetpack and starting a flight) or off (hiding it).</summary>
     public void SetJetpackActive(bool _isActive)
     {
@@ -114,6 +123,10 @@ public sealed class Jetpack : Component
 
         public bool IsIdle => stage == Stage.Idle;
 
+        private double flightEndsAt;
+
+        public bool IsRunningOut(double now) => stage == Stage.Searching || (stage == Stage.Flying && now >= flightEndsAt - RunningOutSeconds);
+
         public Wait? Current { get; private set; }
 
         object? System.Collections.IEnumerator.Current => Current;
@@ -145,6 +158,7 @@ public sealed class Jetpack : Component
                         flightSeconds = seconds;
                     }
 
+                    flightEndsAt = clock.TimeExact + seconds;
                     stage = Stage.Flying;
                     Current = flightWait;
                     return true;

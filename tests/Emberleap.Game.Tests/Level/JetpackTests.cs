@@ -1,6 +1,7 @@
 using System.Numerics;
 using Emberleap.Game.Audio;
 using Emberleap.Game.Content;
+using Emberleap.Game.Core;
 using Emberleap.Game.Level;
 using Emberleap.Game.Run;
 using Emberleap.Platform.Objects;
@@ -219,6 +220,54 @@ public class JetpackTests
     {
         player.Position = new Vector3(x, player.Position.Y, player.Position.Z);
         world.StepExact(frames);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void In_its_last_second_the_jetpack_sputters_and_after_the_landing_burns_as_before(bool reducedMotion)
+    {
+        var store = new MemoryKeyValueStore();
+        ReducedMotion.SetOn(store, reducedMotion);
+        using var world = new LevelWorld(Build, store);
+        world.StepExact();
+        var jetpack = world.Find<Jetpack>();
+        var sputter = world.Find<JetpackSputter>();
+        var flame = sputter.flames[0];
+        var smoke = sputter.smoke!;
+        float fullRate = flame.Rate;
+        jetpack.SetJetpackActive(true);
+
+        // Until its last second the flight burns at its full rate.
+        float start = world.Time;
+        float flightSeconds = LevelTuning.JetpackFlightTime * 1.25f;
+        while (world.Time - start < flightSeconds - Jetpack.RunningOutSeconds - 0.05f)
+        {
+            world.StepExact();
+            Assert.False(jetpack.IsRunningOut);
+            Assert.Equal(fullRate, flame.Rate);
+        }
+
+        // From then until the landing: cut in beats with puffs of smoke, or low and steady with reduced motion.
+        var rates = new HashSet<float>();
+        int puffs = 0;
+        world.RunUntil(() => jetpack.IsRunningOut);
+        for (int frame = 0; frame < 90; frame++)
+        {
+            int before = smoke.ParticleCount;
+            world.StepExact();
+            rates.Add(flame.Rate);
+            puffs += smoke.ParticleCount > before + 1 ? 1 : 0;
+        }
+
+        Assert.True(jetpack.IsRunningOut, "the search for a landing is still part of the running out");
+        Assert.Equal(reducedMotion ? [fullRate * 0.3f] : new HashSet<float> { 0f, fullRate }, rates);
+        Assert.Equal(reducedMotion, puffs == 0);
+
+        Over(world, jetpack.Transform.Parent!, LavaX, frames: 3);
+        Over(world, jetpack.Transform.Parent!, LastObstacleX, frames: 3);
+        Assert.False(jetpack.IsActive());
+        Assert.Equal(fullRate, flame.Rate);
     }
 
     private static void Build(Scene scene)
