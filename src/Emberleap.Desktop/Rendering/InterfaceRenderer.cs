@@ -21,6 +21,7 @@ internal sealed class InterfaceRenderer
 
     // The keyboard focus: a warm ring a little outside the control, thick enough to find at a glance.
     private static readonly Color FocusRing = Color.FromHex("#FFF8E1");
+    private static readonly Color FocusRingEdge = Color.FromHex("#1A1014");
     private const float FocusRingUnits = 6f;
     private const float FocusRingGapUnits = 8f;
     private const float FocusRingRoundness = 0.45f;
@@ -185,6 +186,10 @@ internal sealed class InterfaceRenderer
         float gap = FocusRingGapUnits * pixelsPerUnit;
         float thickness = MathF.Max(2f, FocusRingUnits * pixelsPerUnit);
         var ring = new Rectangle(screen.X - gap, screen.Y - gap, screen.Width + (2 * gap), screen.Height + (2 * gap));
+        // A dark edge outside the light ring keeps it a shape of its own over a light button or card as over a dark one.
+        float edge = MathF.Max(1f, thickness * 0.4f);
+        var outer = new Rectangle(ring.X - edge, ring.Y - edge, ring.Width + (2 * edge), ring.Height + (2 * edge));
+        Raylib.DrawRectangleRoundedLinesEx(outer, FocusRingRoundness, RoundedSegments, edge, FocusRingEdge.ToRaylib(alpha));
         Raylib.DrawRectangleRoundedLinesEx(ring, FocusRingRoundness, RoundedSegments, thickness, FocusRing.ToRaylib(alpha));
     }
 
