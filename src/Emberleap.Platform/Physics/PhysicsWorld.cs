@@ -1,5 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Emberleap.Platform.Physics;
 
@@ -19,6 +22,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private const float SmallestMass = 1e-6f;
 
+    private const int WarmSteps = 60;
+
+    [ThreadStatic]
+    private static bool threadWarmed;
+
     private readonly List<ColliderState> colliders = [];
     private readonly List<BodyState> bodies = [];
     private World? world;
@@ -28,6 +36,7 @@ public sealed partial class PhysicsWorld : IDisposable
     internal PhysicsWorld(Engine engine)
     {
         Engine = engine;
+        WarmThread();
         triggerFilter = new TriggerFilter(overlapsThisStep);
         beginCollide = OnBeginCollide;
         castPre = AcceptsCandidate;
@@ -115,6 +124,33 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         return world;
+    }
+
+    /// <summary>
+    /// The library keeps scratch space for its contact searches per thread and makes it the first
+    /// time a step needs it, tens of kilobytes in the middle of play. A few steps of a box landing
+    /// on a floor, run once on each thread that makes an engine, make it before play begins.
+    /// </summary>
+    private static void WarmThread()
+    {
+        if (threadWarmed)
+        {
+            return;
+        }
+
+        threadWarmed = true;
+        using var scratch = new World();
+        var floor = scratch.CreateRigidBody();
+        floor.AddShape(new BoxShape(20, 1, 20));
+        floor.Position = new JVector(0, -0.5f, 0);
+        floor.MotionType = MotionType.Static;
+        var crate = scratch.CreateRigidBody();
+        crate.AddShape(new BoxShape(0.5f, 1.8f, 0.5f));
+        crate.Position = new JVector(0, 1.5f, 0);
+        for (int i = 0; i < WarmSteps; i++)
+        {
+            scratch.Step(1f / 60f, false);
+        }
     }
 
     private void ThrowIfStepping()
