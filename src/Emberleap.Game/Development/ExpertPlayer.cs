@@ -61,6 +61,9 @@ public sealed class ExpertPlayer
     private const int OnFloor = -2;
     private const int InAir = -1;
 
+    // What a path that ends where no jump goes on keeps of its landings' credit: less than any path that goes on.
+    private const float DeadEndShare = 0.01f;
+
     // Blocks looked at ahead (the course keeps twelve placed, three of them behind the runner).
     private const int MaxBlocks = 10;
 
@@ -307,7 +310,9 @@ public sealed class ExpertPlayer
             return j.X <= top.Max.X - runUp ? credit : credit * 0.5f;
         }
 
-        return credit + Plan(j, motion, depth - 1, out _);
+        // A landing from which no jump goes on is a death a little later: below every way through, however safe the landings before it.
+        float rest = Plan(j, motion, depth - 1, out _);
+        return rest > 0f ? credit + rest : credit * DeadEndShare;
     }
 
     /// <summary>The blocks from the one underfoot (or the first ahead) on, and the places still to score at, both along the course.</summary>
