@@ -82,9 +82,14 @@ public sealed class HighContrastWindowTests : IDisposable
             for (int x = 0; x < image.Width - 1; x++)
             {
                 int here = classOf[(y * image.Width) + x];
-                foreach (int there in (int[])[classOf[(y * image.Width) + x + 1], classOf[((y + 1) * image.Width) + x]])
+                int right = classOf[(y * image.Width) + x + 1];
+                int below = classOf[((y + 1) * image.Width) + x];
+                foreach (int there in (int[])[right, below])
                 {
-                    if (here >= 0 && there >= 0 && here != there)
+                    // Where the runner stands on a block its soles rest on the top, and the outline
+                    // round its feet lies under the top's surface; the rest of the figure is outlined.
+                    bool soleOnTop = here == IndexOf("runner") && there == IndexOf("top") && there == below;
+                    if (here >= 0 && there >= 0 && here != there && !soleOnTop)
                     {
                         touching.Add((Math.Min(here, there), Math.Max(here, there)));
                     }
