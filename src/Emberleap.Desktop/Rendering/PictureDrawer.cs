@@ -79,6 +79,12 @@ internal sealed class PictureDrawer : IDisposable
                 Raylib.DrawRing(new Vector2(centre.X, centre.Y - (radius * 0.15f)), radius * 0.32f, radius * 0.48f, 180f, 360f, 16, tint);
                 Raylib.DrawRectangleRounded(new Rectangle(centre.X - (radius * 0.65f), centre.Y - (radius * 0.15f), radius * 1.3f, radius * 1.0f), 0.25f, 6, tint);
                 return true;
+            case Pictures.Check:
+                var elbow = new Vector2(centre.X - (radius * 0.2f), centre.Y + (radius * 0.55f));
+                Raylib.DrawLineEx(new Vector2(centre.X - (radius * 0.75f), centre.Y + (radius * 0.05f)), elbow, radius * 0.3f, tint);
+                Raylib.DrawLineEx(elbow, new Vector2(centre.X + (radius * 0.8f), centre.Y - (radius * 0.65f)), radius * 0.3f, tint);
+                Raylib.DrawCircleV(elbow, radius * 0.15f, tint);
+                return true;
             case Pictures.Play:
                 Raylib.DrawTriangle(new Vector2(centre.X - (radius * 0.5f), centre.Y - (radius * 0.7f)), new Vector2(centre.X - (radius * 0.5f), centre.Y + (radius * 0.7f)), new Vector2(centre.X + (radius * 0.7f), centre.Y), tint);
                 return true;

@@ -3,7 +3,7 @@ namespace Emberleap.Platform.Rendering;
 /// <summary>
 /// Names of the pictures an interface image can show (<c>Image.Picture</c>). The renderer draws a
 /// few icons from shapes (<see cref="Coin"/>, <see cref="Diamond"/>, <see cref="Circle"/>,
-/// <see cref="Lock"/>, <see cref="Play"/>) and a thumbnail of any template registered in the
+/// <see cref="Lock"/>, <see cref="Check"/>, <see cref="Play"/>) and a thumbnail of any template registered in the
 /// engine's resources (<see cref="OfModel"/>); an unknown name shows the image's plain colour.
 /// </summary>
 public static class Pictures
@@ -12,6 +12,7 @@ public static class Pictures
     public const string Diamond = "diamond";
     public const string Circle = "circle";
     public const string Lock = "lock";
+    public const string Check = "check";
     public const string Play = "play";
 
     /// <summary>The prefix of a model thumbnail's name: "model:" followed by the resource folder, a slash and the template's name.</summary>

@@ -66,8 +66,12 @@ public class AchievementPanelTests
         // Until the fill completes the button wears the switched-off colour, not a dimmed ready one.
         var look = panel.ClaimButton.SceneObject.Get<Emberleap.Platform.Interface.Image>()!;
         Assert.Equal(panel.LockedColor, look.Color);
+        Assert.False(panel.ReadyMark!.Enabled);
         Assert.True(game.Game.RunUntil(() => panel.ClaimButton.Interactable, 120));
         Assert.Equal(panel.ReadyColor, look.Color);
+
+        // Nor by colour alone: the check mark comes with readiness.
+        Assert.True(panel.ReadyMark.Enabled && panel.ReadyMark.SceneObject.ActiveInHierarchy);
         Assert.NotEqual(panel.LockedColor, panel.ReadyColor);
         Assert.InRange(game.Game.Engine.Clock.Time - opened, 0.98f, 1.05f);
         Assert.False(panel.Slider.SceneObject.ActiveSelf);
@@ -86,6 +90,7 @@ public class AchievementPanelTests
         Assert.NotSame(active, next);
         Assert.Same(next, manager.GetActiveAchievement());
         Assert.False(panel.ClaimButton.Interactable);
+        Assert.False(panel.ReadyMark.Enabled);
         Assert.True(panel.Slider.SceneObject.ActiveSelf);
         Assert.Equal((0f, "0", "Claim " + next.Coins), (panel.Slider.Value, panel.ProgressText.Text, Caption(panel)));
 

@@ -30,6 +30,7 @@ public class ShopTests
             Assert.Equal(CharacterModel.DefaultModelName, store.GetString("activeskinobjectname"));
             Assert.Equal(Skins.EmberKid, shop.selectedItem!.Name);
             Assert.Equal(("Equipped", false), Button(shop));
+            Assert.False(Locked(shop), "a worn skin's button is off but not out of reach");
 
             // One step right: the 50-coin imp, affordable with exactly 50 coins.
             game.PressKey(Key.Right);
@@ -92,13 +93,17 @@ public class ShopTests
         game.Game.Step();
         Assert.True(game.Game.RunUntil(() => shop.selectedItem?.Name == Skins.AshKnight, 120));
         Assert.Equal(("120", false), Button(shop));
+        Assert.True(Locked(shop));
         game.PressKey(Key.Enter);
         Assert.Equal(119, CurrencyManager.Instance!.GetTotal(Currency.Coins));
 
+        // The lock beside the price tells the same as the dimmed colour, by its shape.
         CurrencyManager.Instance.Add(Currency.Coins, 1);
         Assert.Equal(("120", true), Button(shop));
+        Assert.False(Locked(shop));
         CurrencyManager.Instance.Remove(Currency.Coins, 1);
         Assert.Equal(("120", false), Button(shop));
+        Assert.True(Locked(shop));
         Assert.Equal(0, store.GetInt(Skins.AshKnight, 0));
     }
 
@@ -191,6 +196,8 @@ public class ShopTests
         Assert.True(game.Game.RunUntil(() => shop.shopScrollBox!.IsSettled, 120));
         return shop;
     }
+
+    private static bool Locked(Shop shop) => shop.LockMark is { Enabled: true } mark && mark.SceneObject.ActiveInHierarchy;
 
     private static (string Caption, bool Interactable) Button(Shop shop) =>
         (shop.ShopMainButton!.SceneObject.GetInChildren<Label>()!.Text, shop.ShopMainButton.Interactable);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Emberleap.Game.Economy.Interface;
 using Emberleap.Platform.Interface;
 using Emberleap.Platform.Objects;
+using Emberleap.Platform.Rendering;
 using static Emberleap.Game.Content.InterfaceStyle;
 using static Emberleap.Game.Content.Screens.ScreenParts;
 using Direction = Emberleap.Game.Interface.TweenElement.Direction;
@@ -36,6 +37,7 @@ internal static class AchievementPanelContent
     private const float ClaimCaptionX = -60;
     private const float ClaimCaptionWidth = 220;
     private const float ClaimCoinX = 82;
+    private const float ClaimMarkX = 146;
     private const float MessageSize = 34;
     private const float PercentSize = 32;
     private const float PercentSignSize = 26;
@@ -43,6 +45,7 @@ internal static class AchievementPanelContent
     private static readonly Vector2 SliderSize = new(280, 24);
     private static readonly Vector2 ClaimButtonSize = new(Inner, 72);
     private static readonly Vector2 ClaimCoinSize = new(44, 44);
+    private static readonly Vector2 ClaimMarkSize = new(40, 40);
     private static readonly Vector2 BottomRight = new(1f, 0f);
 
     /// <summary>Builds the container with its panel on <paramref name="screen"/>; the manager must be among the boot scene's managers.</summary>
@@ -61,7 +64,7 @@ internal static class AchievementPanelContent
         var percent = Text(c, "Percent", "0", PercentSize, Cream, TopCentre, new Vector2(PercentX, -ProgressRow), new Vector2(PercentWidth, 40), bold: true, alignment: TextAlignment.Right);
         Text(c, "PercentSign", "%", PercentSignSize, MutedCream, TopCentre, new Vector2(PercentSignX, -ProgressRow), new Vector2(PercentSignWidth, 40), alignment: TextAlignment.Left);
 
-        var claim = ClaimButton(c, new Vector2(0, -ClaimRow));
+        var (claim, mark) = ClaimButton(c, new Vector2(0, -ClaimRow));
 
         card.SceneObject.Add(new AchievementUI
         {
@@ -69,6 +72,7 @@ internal static class AchievementPanelContent
             MessageText = message,
             Slider = slider,
             ClaimButton = claim,
+            ReadyMark = mark,
             ClaimSound = Sounds.Claim,
             ReadyToClaimSound = Sounds.ReadyToClaim,
             ReadyColor = Amber,
@@ -80,8 +84,9 @@ internal static class AchievementPanelContent
         return holder.SceneObject.Add<AchievementsContainer>();
     }
 
-    // "Claim 15" and its coin read as one group across the middle of the button.
-    private static Button ClaimButton(Transform card, Vector2 position)
+    // "Claim 15" and its coin read as one group across the middle of the button; the check mark
+    // at the right end shows only once the reward can be taken.
+    private static (Button Button, Image Mark) ClaimButton(Transform card, Vector2 position)
     {
         var rect = Rect(card, "ClaimButton", TopCentre, position, ClaimButtonSize);
         var obj = rect.SceneObject;
@@ -91,6 +96,8 @@ internal static class AchievementPanelContent
         Text(rect.Transform, "Caption", AchievementUI.ClaimCaption, ClaimCaptionSize, Ink, Centre, new Vector2(ClaimCaptionX, 0), new Vector2(ClaimCaptionWidth, ClaimButtonSize.Y), bold: true, alignment: TextAlignment.Right);
         var coin = Rect(rect.Transform, "CoinIcon", Centre, new Vector2(ClaimCoinX, 0), ClaimCoinSize);
         coin.SceneObject.Add(new Image { Color = Gold, Picture = "coin" });
-        return button;
+        var mark = Rect(rect.Transform, "ReadyMark", Centre, new Vector2(ClaimMarkX, 0), ClaimMarkSize);
+        var image = mark.SceneObject.Add(new Image { Color = Ink, Picture = Pictures.Check, Enabled = false });
+        return (button, image);
     }
 }

@@ -61,7 +61,7 @@ internal static class ShopScreenContent
         var carousel = Carousel(t);
         Slide(carousel.Transform.SceneObject.Get<RectTransform>()!, Direction.Right, Direction.Right, inDelay: 0.05f);
 
-        var mainButton = MainButton(t);
+        var (mainButton, lockMark) = MainButton(t);
         Slide(mainButton, Direction.Bottom, Direction.Bottom, inDelay: 0.1f);
 
         var back = Button(t, "BackButton", "Back", BottomCentre, new Vector2(0, EdgeMargin + HintSize.Y + Gap + (PanelButtonSize.Y / 2)), PanelButtonSize);
@@ -90,6 +90,7 @@ internal static class ShopScreenContent
             SkinItemTemplate = EntryTemplate(),
             shopData = shopData,
             ShopMainButton = mainButton,
+            LockMark = lockMark,
             MissingNote = missing,
             RefuseSound = Sounds.Refuse,
             ButtonColor = Ember,
@@ -119,8 +120,8 @@ internal static class ShopScreenContent
         return carousel;
     }
 
-    /// <summary>The buy and equip button: its first child is the coin shown beside a price, and its caption a label below it.</summary>
-    private static Button MainButton(Transform screen)
+    /// <summary>The buy and equip button: its first child is the coin shown beside a price, and its caption a label below it; its last, the lock on the price's other side for a skin out of reach.</summary>
+    private static (Button Button, Image Lock) MainButton(Transform screen)
     {
         var rect = Rect(screen, "MainButton", Centre, MainButtonPosition, PrimaryButtonSize);
         var obj = rect.SceneObject;
@@ -130,7 +131,9 @@ internal static class ShopScreenContent
         var coin = Rect(rect.Transform, "CoinIcon", Centre, new Vector2(MainButtonCoinX, 0), MainButtonCoinSize);
         coin.SceneObject.Add(new Image { Color = Gold, Picture = Pictures.Coin });
         Text(rect.Transform, "Caption", "", PrimaryCaptionSize, Ink, Centre, MainButtonCaptionPosition, MainButtonCaptionSize, bold: true);
-        return button;
+        var mark = Rect(rect.Transform, "LockMark", Centre, new Vector2(-MainButtonCoinX, 0), MainButtonCoinSize);
+        var image = mark.SceneObject.Add(new Image { Color = Ink, Picture = Pictures.Lock, Enabled = false });
+        return (button, image);
     }
 
     /// <summary>One carousel entry, a template outside every scene: a raised tile with the skin's picture, name and price.</summary>

@@ -24,6 +24,9 @@ public sealed class AchievementUI : Component
     public Label? MessageText;
     public Slider? Slider;
     public Button? ClaimButton;
+
+    /// <summary>A check mark on the Claim button, shown only while the reward can be taken, so readiness does not rest on colour alone.</summary>
+    public Image? ReadyMark;
     public AudioClip? ClaimSound;
     public AudioClip? ReadyToClaimSound;
 
@@ -79,6 +82,11 @@ public sealed class AchievementUI : Component
         }
 
         ClaimButton.Interactable = claimable;
+        if (ReadyMark != null)
+        {
+            ReadyMark.Enabled = claimable;
+        }
+
         if (ClaimButton.SceneObject.Get<Image>() is { } image)
         {
             image.Color = claimable ? ReadyColor : LockedColor;

@@ -36,6 +36,9 @@ public sealed class Shop : Component
     /// <summary>The buy and equip button: its first child holds the coin icon, a label at or below it the caption.</summary>
     public Button? ShopMainButton;
 
+    /// <summary>A lock beside the price, shown only while the skin on offer is out of reach, so that does not rest on colour alone.</summary>
+    public Image? LockMark;
+
     /// <summary>The distance between neighbouring entries in the carousel panel's units.</summary>
     public int itemSpacing = 500;
 
@@ -230,6 +233,7 @@ public sealed class Shop : Component
         ShopMainButton.Interactable = true;
         SetLook(buttonObject, caption, equipped: false);
         SetShown(imageA, true);
+        SetShown(LockMark, false);
         if (selectedSkinUI.IsOwned)
         {
             SetShown(imageA, false);
@@ -250,6 +254,7 @@ public sealed class Shop : Component
             if (!CanAfford(selectedItem))
             {
                 ShopMainButton.Interactable = false;
+                SetShown(LockMark, true);
             }
 
             SetCaption(caption, (selectedSkinUI.skinItem ?? selectedItem).value.ToString(CultureInfo.InvariantCulture));
