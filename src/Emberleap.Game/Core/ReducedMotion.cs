@@ -12,15 +12,7 @@ public static class ReducedMotion
 {
     public const string EnabledKey = "reducedMotion";
 
-    public static bool IsOn(KeyValueStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        return store.GetInt(EnabledKey, 0) == 1;
-    }
+    public static bool IsOn(KeyValueStore store) => StoredSwitch.IsOn(store, EnabledKey, whenMissing: false);
 
-    public static void SetOn(KeyValueStore store, bool on)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(EnabledKey, on ? 1 : 0);
-    }
+    public static void SetOn(KeyValueStore store, bool on) => StoredSwitch.Set(store, EnabledKey, on);
 }

@@ -16,17 +16,9 @@ public static class Vibration
     public const float JetpackStrength = 0.35f;
     public const float JetpackSeconds = 0.25f;
 
-    public static bool IsEnabled(KeyValueStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        return store.GetInt(EnabledKey, 1) == 1;
-    }
+    public static bool IsEnabled(KeyValueStore store) => StoredSwitch.IsOn(store, EnabledKey, whenMissing: true);
 
-    public static void SetEnabled(KeyValueStore store, bool enabled)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(EnabledKey, enabled ? 1 : 0);
-    }
+    public static void SetEnabled(KeyValueStore store, bool enabled) => StoredSwitch.Set(store, EnabledKey, enabled);
 
     /// <summary>Asks the pad to rumble, unless the player switched vibration off.</summary>
     public static void Rumble(Engine engine, float strength, float seconds)

@@ -47,17 +47,9 @@ public sealed class GhostRunner : Component
     /// <summary>The ghost's model, for the renderer and for tests; null when there is no ghost.</summary>
     public SceneObject? Model => model;
 
-    public static bool IsEnabled(KeyValueStore store)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        return store.GetInt(EnabledKey, 1) == 1;
-    }
+    public static bool IsEnabled(KeyValueStore store) => StoredSwitch.IsOn(store, EnabledKey, whenMissing: true);
 
-    public static void SetEnabled(KeyValueStore store, bool enabled)
-    {
-        ArgumentNullException.ThrowIfNull(store);
-        store.SetInt(EnabledKey, enabled ? 1 : 0);
-    }
+    public static void SetEnabled(KeyValueStore store, bool enabled) => StoredSwitch.Set(store, EnabledKey, enabled);
 
     protected override void OnActivate() => GameManager.OnStartGame += GameManager_OnStartGame;
 
