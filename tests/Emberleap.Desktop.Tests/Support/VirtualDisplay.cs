@@ -53,7 +53,7 @@ internal sealed class VirtualDisplay : IDisposable
         };
         server.BeginErrorReadLine();
         server.BeginOutputReadLine();
-        if (ready.Task.Wait(TimeSpan.FromSeconds(15)) && !server.HasExited)
+        if (ready.Task.Wait(TimeSpan.FromSeconds(15)) && !server.HasExited && Answers(ready.Task.Result, server))
         {
             Name = ":" + ready.Task.Result;
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Dispose();
@@ -65,6 +65,28 @@ internal sealed class VirtualDisplay : IDisposable
     }
 
     public static VirtualDisplay Instance => Shared.Value;
+
+    /// <summary>Waits until the server takes a connection on its socket: a window opened before then finds no display.</summary>
+    private static bool Answers(string number, Process server)
+    {
+        var endpoint = new System.Net.Sockets.UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}");
+        var deadline = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < deadline && !server.HasExited)
+        {
+            try
+            {
+                using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+                socket.Connect(endpoint);
+                return true;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                Thread.Sleep(50);
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>
     /// An Xvfb server of the caller's own, whatever DISPLAY says, for a test that ends it under a
