@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Emberleap.Game.Adverts;
 using Emberleap.Game.Interface;
 using Emberleap.Game.Run;
@@ -13,6 +14,7 @@ namespace Emberleap.Game.Core;
 /// The spine of the game's flow: lives for the whole program, copies the long-lived managers,
 /// holds the game state, loads and reloads the scene "game", and starts and ends runs.
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The game over's steps are an enumerator only to run as a routine; they hold nothing to release.")]
 public sealed class GameManager : Singleton<GameManager>
 {
     public const string GameSceneName = "game";
@@ -45,6 +47,9 @@ public sealed class GameManager : Singleton<GameManager>
 
     /// <summary>The least time in seconds the intro screen stays up.</summary>
     public float IntroSeconds = 2;
+
+    // Made with the manager, so even the first run's end makes none.
+    private GameOverSteps? gameOverSteps;
 
     // The screen whose opening the game-over routine waits for; kept so the same one is unsubscribed.
     private TweenContainer? subscribedTransitionScreen;
@@ -83,7 +88,15 @@ public sealed class GameManager : Singleton<GameManager>
     }
 
     /// <summary>Ends the run through the game-over routine, whose first step runs before this returns.</summary>
-    public void GameOver() => StartRoutine(GameOver_Routine());
+    public void GameOver()
+    {
+        if (gameOverSteps is not { IsIdle: true })
+        {
+            gameOverSteps = new GameOverSteps(this);
+        }
+
+        StartPooledRoutine(gameOverSteps.Arm());
+    }
 
     /// <summary>Covers the screen with the transition card and, once it is up, loads the scene "game" afresh behind it.</summary>
     public void ReloadGame()
@@ -152,6 +165,7 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void OnCreate()
     {
         base.OnCreate();
+        gameOverSteps = new GameOverSteps(this);
         Scenes.KeepAcrossLoads(SceneObject);
         InstantiateSystemPrefabs();
         Clock.TargetFrameRate = TargetFrameRate;
@@ -230,12 +244,56 @@ public sealed class GameManager : Singleton<GameManager>
 
     private void OnUnloadOperationComplete(SceneUnload handle) => Log.Info("[GameManager] Unload Complete.");
 
-    private IEnumerator<Wait?> GameOver_Routine()
+    /// <summary>
+    /// The game over, step by step: the lose event, the wait, the advert and the reload. Its steps
+    /// are an object kept and armed again for each run's end rather than an iterator made for
+    /// each, so a run's end makes no garbage; a game over that starts while one is still on gets
+    /// steps of its own.
+    /// </summary>
+    private sealed class GameOverSteps(GameManager manager) : IEnumerator<Wait?>
     {
-        onLoseGame.Handlers?.Invoke();
-        yield return Wait.ForSeconds(GameOverSeconds);
-        AdManager.ShowAd(AdvertEveryXRuns);
-        ReloadGame();
+        private static readonly Wait GameOverWait = Wait.ForSeconds(GameOverSeconds);
+
+        private int step = -1;
+
+        public bool IsIdle => step < 0;
+
+        public Wait? Current { get; private set; }
+
+        object? System.Collections.IEnumerator.Current => Current;
+
+        public GameOverSteps Arm()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    onLoseGame.Handlers?.Invoke();
+                    Current = GameOverWait;
+                    return true;
+                case 1:
+                    step = -1;
+                    Current = null;
+                    AdManager.ShowAd(AdvertEveryXRuns);
+                    manager.ReloadGame();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Arm();
+
+        public void Dispose()
+        {
+        }
     }
 
     private void TransitionScreen_OnFinishedOpening()

@@ -7,7 +7,8 @@ namespace Emberleap.Game.Development;
 /// <summary>Counts what happened in a session from the game's own events: jumps, game overs and the score of every finished run.</summary>
 public sealed class GameStatistics
 {
-    private readonly List<int> scores = [];
+    // Room for the scores of a long session made ahead, so a run's end adds one without growing the list.
+    private readonly List<int> scores = new(1024);
     private bool attached;
 
     public int Jumps { get; private set; }

@@ -239,7 +239,7 @@ public sealed class RunSummary : Component
     {
         if (label != null)
         {
-            label.Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            label.Text = NumberText.Of(value);
         }
     }
 }

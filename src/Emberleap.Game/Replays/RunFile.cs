@@ -43,11 +43,12 @@ public static class RunFile
         body.Text(recording.GameVersion);
         body.Int32(recording.Seed);
         body.Text(recording.Skin);
-        body.Count(recording.UpgradeLevels.Count);
-        foreach (var (kind, level) in recording.UpgradeLevels)
+        var levels = recording.UpgradeLevels;
+        body.Count(levels.Count);
+        for (int i = 0; i < levels.Count; i++)
         {
-            body.Text(kind);
-            body.Count(level);
+            body.Text(levels.GetKeyAtIndex(i));
+            body.Count(levels.GetValueAtIndex(i));
         }
 
         var clock = recording.Clock;

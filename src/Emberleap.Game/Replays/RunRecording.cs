@@ -35,8 +35,9 @@ public sealed class RunRecording
     /// <summary>The equipped skin's name; empty when none was.</summary>
     public string Skin { get; set; } = "";
 
-    /// <summary>The level of each upgrade kind the run started with, by the kind's name.</summary>
-    public SortedDictionary<string, int> UpgradeLevels { get; } = new(StringComparer.Ordinal);
+    /// <summary>The level of each upgrade kind the run started with, by the kind's name, in the names' order.</summary>
+    /// <remarks>A sorted list rather than a tree: it can be walked by index, as the file is written at a run's end, with no garbage.</remarks>
+    public SortedList<string, int> UpgradeLevels { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The game speed the run was played at, in percent (100 is the game's own pace).</summary>
     public int GameSpeedPercent { get; set; } = 100;

@@ -31,13 +31,14 @@ public sealed class CameraController : Component
     /// <summary>The widest window shape the scene's offset is made for; narrower windows keep the player where this shape shows it.</summary>
     public float FramingAspect = 16f / 9f;
 
-    private Tween? tweener;
+    // A pooled shake: once it ends the pool may hand it to another shake, so it is ours only while it targets this camera.
+    private Tween? shake;
 
     // Where the follow has brought the camera; the picture adds the sideways framing to it.
     private Vector3 followPosition;
 
     /// <summary>Whether the death shake is running, during which the camera does not follow.</summary>
-    public bool IsShaking => tweener != null && tweener.IsActive && tweener.IsPlaying;
+    public bool IsShaking => shake is { IsActive: true, IsPlaying: true } && ReferenceEquals(shake.Target, Transform);
 
     /// <summary>Shakes the camera for two seconds of game time, fading out and ending where it began.</summary>
     public void ScreenShake()
@@ -48,7 +49,7 @@ public sealed class CameraController : Component
             return;
         }
 
-        tweener = Transform.ShakePosition(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+        shake = Transform.ShakePositionPooled(ShakeSeconds, ShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
     }
 
     protected override void OnCreate()

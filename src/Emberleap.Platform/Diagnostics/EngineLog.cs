@@ -19,9 +19,6 @@ public sealed class EngineLog : IDisposable
     /// <summary>Earlier logs kept beside the present one, as log.1.txt (the latest) and on.</summary>
     public const int DefaultKeptFiles = 3;
 
-    // A burst of lines is written before it grows this long, whatever the time.
-    private const int FlushAtCharacters = 64 * 1024;
-
     private readonly List<LogLine> captured = [];
     private readonly TextWriter? console;
     private readonly TextWriter? errorConsole;
@@ -33,7 +30,8 @@ public sealed class EngineLog : IDisposable
     private readonly object gate = new();
 
     // Lines not yet in the file, oldest first, each ending in a newline; reused, so a line logged
-    // in play makes no garbage.
+    // in play makes no garbage. A burst that fills it is written out rather than kept in a larger
+    // one; it grows only while the file cannot be written, or for a line longer than it.
     private char[] pending = new char[4096];
     private int pendingLength;
     private byte[] encoded = new byte[4096];
@@ -166,7 +164,7 @@ public sealed class EngineLog : IDisposable
 
                 // Problems reach the disk at once so a crash right after still leaves them readable;
                 // while the disk is full they wait for the next try, like the rest.
-                if ((level != LogLevel.Info && fileProblem == null) || FlushDue() || (pendingLength > FlushAtCharacters && fileProblem == null))
+                if ((level != LogLevel.Info && fileProblem == null) || FlushDue())
                 {
                     WritePending();
                 }
@@ -286,6 +284,11 @@ public sealed class EngineLog : IDisposable
         Span<char> stamp = stackalloc char[32];
         DateTime.UtcNow.TryFormat(stamp, out int stampLength, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
         int needed = stampLength + 1 + text.Length + Environment.NewLine.Length;
+        if (pendingLength + needed > pending.Length && file != null && fileProblem == null)
+        {
+            WritePending();
+        }
+
         if (pendingLength + needed > pending.Length)
         {
             Array.Resize(ref pending, Math.Max(pending.Length * 2, pendingLength + needed));

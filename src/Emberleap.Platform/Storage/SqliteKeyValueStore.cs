@@ -68,22 +68,32 @@ public sealed class SqliteKeyValueStore : KeyValueStore
     private readonly Action<string> reportWarning;
     private readonly int ownerThread = Environment.CurrentManagedThreadId;
 
+    /// <summary>
+    /// Room made ahead for this many keys in the tables of the frame's changes, of the writer's
+    /// and of the keys known, so that the first frames to write a key (a run's end writes several
+    /// at once) grow none of them; a game with more keys than this grows them once.
+    /// </summary>
+    internal const int KeysAhead = 64;
+
+    /// <summary>The same for records, of which the game keeps a few.</summary>
+    internal const int RecordsAhead = 8;
+
     // What the game sees for each key read or set so far: the file's value or a newer one not
     // yet written. Reads never reach the file, so they never wait for the writer.
-    private readonly Dictionary<string, Entry> known = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> known;
 
     // The file's values as it was opened, moved into known as the game reads them.
     private readonly Dictionary<string, FileValue> fileValues;
 
     // Changes of the present frame, handed to the writer whole at its commit.
-    private readonly Dictionary<string, FrameChange> pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FrameChange> pending = new(KeysAhead, StringComparer.Ordinal);
 
     // Keys whose value in the file could not be read; copied aside when a commit replaces them.
     private readonly HashSet<string> unreadableInFile = new(StringComparer.Ordinal);
     // Records read or set so far, those of the file not yet read, and those the present frame set.
-    private readonly Dictionary<string, RecordBytes?> knownRecords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RecordBytes?> knownRecords;
     private readonly Dictionary<string, RecordBytes> fileRecords;
-    private readonly Dictionary<string, RecordBytes> pendingRecords = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, RecordBytes> pendingRecords = new(RecordsAhead, StringComparer.Ordinal);
 
     // Record buffers no one holds, for the next record set, and those the writer gave back.
     private readonly List<RecordBytes> freeRecords = new(16);
@@ -98,6 +108,8 @@ public sealed class SqliteKeyValueStore : KeyValueStore
         this.connection = connection;
         this.fileValues = fileValues;
         this.fileRecords = fileRecords;
+        known = new(fileValues.Count + KeysAhead, StringComparer.Ordinal);
+        knownRecords = new(fileRecords.Count + RecordsAhead, StringComparer.Ordinal);
         this.reportError = reportError;
         this.reportWarning = reportWarning;
         FilePath = filePath;

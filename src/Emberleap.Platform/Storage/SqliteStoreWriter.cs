@@ -45,14 +45,14 @@ internal sealed class SqliteStoreWriter : IDisposable
     private List<(bool IsError, string Text)> deliveredReports = [];
 
     // Under the gate: what the game handed over since the writer last took it, frames merged in order.
-    private Dictionary<string, SqliteKeyValueStore.FrameChange> outbox = new(StringComparer.Ordinal);
-    private Dictionary<string, RecordBytes> outboxRecords = new(StringComparer.Ordinal);
+    private Dictionary<string, SqliteKeyValueStore.FrameChange> outbox = new(SqliteKeyValueStore.KeysAhead, StringComparer.Ordinal);
+    private Dictionary<string, RecordBytes> outboxRecords = new(SqliteKeyValueStore.RecordsAhead, StringComparer.Ordinal);
     private bool outboxClears;
 
     // The writer's own: what it is writing, or failed to write and keeps for the next try. The
     // two dictionaries trade places when the writer takes the outbox, so handing over allocates nothing.
-    private Dictionary<string, SqliteKeyValueStore.FrameChange> writing = new(StringComparer.Ordinal);
-    private Dictionary<string, RecordBytes> writingRecords = new(StringComparer.Ordinal);
+    private Dictionary<string, SqliteKeyValueStore.FrameChange> writing = new(SqliteKeyValueStore.KeysAhead, StringComparer.Ordinal);
+    private Dictionary<string, RecordBytes> writingRecords = new(SqliteKeyValueStore.RecordsAhead, StringComparer.Ordinal);
     private bool writingClears;
 
     // Under the gate: record buffers the writer no longer holds (written, or replaced by a newer frame's before they were), for the game's thread to reuse.
@@ -290,7 +290,7 @@ internal sealed class SqliteStoreWriter : IDisposable
         if (newerClears)
         {
             into.Clear();
-            returnedRecords.AddRange(intoRecords.Values);
+            ReturnAll(intoRecords);
             intoRecords.Clear();
             intoClears = true;
         }
@@ -311,6 +311,15 @@ internal sealed class SqliteStoreWriter : IDisposable
             bool setAsideFirst = change.Value.SetAsideFirst
                 || (into.TryGetValue(change.Key, out SqliteKeyValueStore.FrameChange older) && older.SetAsideFirst);
             into[change.Key] = change.Value with { SetAsideFirst = setAsideFirst };
+        }
+    }
+
+    // Walked rather than through Values, whose view each of the traded dictionaries would make on first use.
+    private void ReturnAll(Dictionary<string, RecordBytes> records)
+    {
+        foreach (KeyValuePair<string, RecordBytes> record in records)
+        {
+            returnedRecords.Add(record.Value);
         }
     }
 
@@ -395,7 +404,7 @@ internal sealed class SqliteStoreWriter : IDisposable
             {
                 durable = taking;
                 writing.Clear();
-                returnedRecords.AddRange(writingRecords.Values);
+                ReturnAll(writingRecords);
                 writingRecords.Clear();
                 writingClears = false;
                 if (problem != null)

@@ -9,12 +9,19 @@ namespace Emberleap.Platform.Tweening;
 /// </summary>
 internal sealed class ShakeTween : Tween
 {
-    private readonly Func<Vector3> get;
-    private readonly Action<Vector3> set;
+    // Read and written through closures, or, for a pooled shake, through shared accessors that take the target.
+    private Func<Vector3>? get;
+    private Action<Vector3>? set;
+    private object? target;
+    private Func<object, Vector3>? getOf;
+    private Action<object, Vector3>? setOf;
+    private bool pooled;
 
     // Offsets at the ends of the moves; the first and the last are zero. Drawn when the shake is
-    // made, from the engine's random source, so a seeded run shakes the same way every time.
-    private readonly Vector3[] points;
+    // made, from the engine's random source, so a seeded run shakes the same way every time. A
+    // pooled shake keeps its array for the next one that has as many moves or fewer.
+    private Vector3[] points;
+    private int moves;
     private Vector3 start;
 
     /// <param name="vibrato">Moves per second; a shake has at least one offset to move to.</param>
@@ -30,9 +37,59 @@ internal sealed class ShakeTween : Tween
         ArgumentNullException.ThrowIfNull(set);
         this.get = get;
         this.set = set;
-        int moves = Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * duration));
-        points = new Vector3[moves + 1];
-        var random = runner.Engine.EffectsRandom;
+        points = [];
+        Draw(duration, strength, vibrato, randomness, fadeOut);
+    }
+
+    private ShakeTween(TweenRunner runner, int room)
+        : base(runner, 0f)
+    {
+        pooled = true;
+        points = new Vector3[room];
+    }
+
+    /// <summary>Moves a pooled shake made ahead has room for: a second of the camera's shake at its usual ten a second, and more.</summary>
+    internal const int MovesAhead = 32;
+
+    /// <summary>A retired shake for the runner's pool to hand out.</summary>
+    internal static ShakeTween Ready(TweenRunner runner) => new(runner, MovesAhead + 1);
+
+    /// <summary>A shake of a vector of <paramref name="target"/> that the runner's pool hands out, and takes back once it has ended.</summary>
+    internal static ShakeTween Pooled(TweenRunner runner, object target, Func<object, Vector3> get, Action<object, Vector3> set, float duration, float strength, int vibrato, float randomness, bool fadeOut)
+    {
+        var tween = runner.ShakePool.TryPop(out var spare) ? spare : new ShakeTween(runner, 0);
+        tween.ResetForReuse(duration);
+        tween.target = target;
+        tween.getOf = get;
+        tween.setOf = set;
+        tween.SetTarget(target);
+        tween.Draw(duration, strength, vibrato, randomness, fadeOut);
+        return tween;
+    }
+
+    internal override void OnRetired()
+    {
+        if (pooled)
+        {
+            // The target is let go so a pooled tween never keeps a destroyed object alive.
+            target = null;
+            WorldPositionOf = null;
+            ForgetTarget();
+            Runner.ShakePool.Push(this);
+        }
+    }
+
+    private void Draw(float duration, float strength, int vibrato, float randomness, bool fadeOut)
+    {
+        moves = Math.Max(2, (int)MathF.Round(Math.Max(0, vibrato) * duration));
+        if (points.Length < moves + 1)
+        {
+            points = new Vector3[moves + 1];
+        }
+
+        points[0] = Vector3.Zero;
+        points[moves] = Vector3.Zero;
+        var random = Runner.Engine.EffectsRandom;
         float size = float.IsFinite(strength) ? MathF.Abs(strength) : 0f;
         float turn = float.IsFinite(randomness) ? Math.Clamp(randomness, 0f, 180f) : 90f;
         var direction = RandomDirection(random);
@@ -44,21 +101,32 @@ internal sealed class ShakeTween : Tween
         }
     }
 
-    internal ReadOnlySpan<Vector3> Points => points;
+    internal ReadOnlySpan<Vector3> Points => points.AsSpan(0, moves + 1);
 
-    private protected override void Begin() => start = get();
+    private protected override void Begin() => start = get != null ? get() : getOf!(target!);
 
     internal override void ShiftWorld(Vector3 move) => start += move;
 
     private protected override void Apply(float progress)
     {
-        int moves = points.Length - 1;
         float x = Math.Clamp(progress, 0f, 1f) * moves;
         int i = Math.Min((int)x, moves - 1);
-        set(start + Vector3.Lerp(points[i], points[i + 1], x - i));
+        Write(start + Vector3.Lerp(points[i], points[i + 1], x - i));
     }
 
-    private protected override void WriteEnd() => set(start);
+    private protected override void WriteEnd() => Write(start);
+
+    private void Write(Vector3 value)
+    {
+        if (set != null)
+        {
+            set(value);
+        }
+        else
+        {
+            setOf!(target!, value);
+        }
+    }
 
     private static Vector3 RandomDirection(RandomSource random)
     {

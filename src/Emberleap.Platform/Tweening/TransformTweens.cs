@@ -60,6 +60,16 @@ public static class TransformTweens
         return tween;
     }
 
+    /// <summary><see cref="ShakePosition"/> from the pool, as <see cref="TweenPositionPooled"/> is.</summary>
+    public static Tween ShakePositionPooled(this Transform t, float duration, float strength, int vibrato = 10, float randomness = 90, bool fadeOut = true)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var runner = Engine.Current.Tweens;
+        var tween = runner.Add(ShakeTween.Pooled(runner, t, GetPosition, SetPosition, duration, strength, vibrato, randomness, fadeOut));
+        tween.WorldPositionOf = t;
+        return tween;
+    }
+
     /// <summary>
     /// <see cref="TweenPosition"/> from the pool: nothing is allocated once the pool has grown. Set
     /// the tween up in the same statement and keep no hold of it; <see cref="Tweens.Kill"/> on the

@@ -33,6 +33,9 @@ public sealed class TweenRunner
         {
             RotatePool.Push(RotateByTween.Ready(this));
         }
+
+        // A run's end shakes the camera: one shake waits for it.
+        ShakePool.Push(ShakeTween.Ready(this));
     }
 
     /// <summary>The tweens that are active and not steps of a sequence (a sequence counts once).</summary>
@@ -57,6 +60,9 @@ public sealed class TweenRunner
 
     /// <summary>Retired pooled turns, ready to be handed out again.</summary>
     internal Stack<RotateByTween> RotatePool { get; } = new();
+
+    /// <summary>Retired pooled shakes, ready to be handed out again.</summary>
+    internal Stack<ShakeTween> ShakePool { get; } = new();
 
     internal static bool IsTargetDestroyed(object? target) => target switch
     {

@@ -95,6 +95,29 @@ public sealed class EngineLogTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_of_lines_within_a_second_is_written_out_as_it_fills_the_buffer_and_makes_no_garbage()
+    {
+        string path = folder.Combine("log.txt");
+        string[] texts = [.. Enumerable.Range(0, 400).Select(i => "Jetpacking, flight number " + i)];
+        using (var log = new EngineLog(null, null, false, path, () => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, 1), EngineLog.DefaultFileLimit, 3, new ManualClock()))
+        {
+            log.Info(texts[0]);
+            log.Flush();
+
+            // Far more than the buffer holds, with no second passing: the game's own lines at thousands of frames a second.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 1; i < texts.Length; i++)
+            {
+                log.Info(texts[i]);
+            }
+
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(texts, File.ReadAllLines(path).Select(l => l[25..]));
+    }
+
+    [Fact]
     public void A_log_that_grows_past_its_bound_is_rotated_and_goes_on_in_a_fresh_file()
     {
         string path = folder.Combine("log.txt");

@@ -112,6 +112,48 @@ public sealed class TransformAndSettingTweensTests
     }
 
     [Fact]
+    public void A_pooled_shake_moves_as_the_ordinary_one_makes_no_garbage_once_warm_and_lets_go_of_its_transform()
+    {
+        static List<Vector3> Shake(bool pooled, out long againBytes, out int idle)
+        {
+            using var engine = TestEngines.Started();
+            Assert.Single(engine.Tweens.ShakePool);
+            var t = NewTransform(engine);
+            t.Position = new Vector3(1f, 2f, 3f);
+            var seen = new List<Vector3>(64);
+            Start();
+            for (int i = 0; i < 45; i++)
+            {
+                engine.Step(Frame);
+                seen.Add(t.Position);
+            }
+
+            // A second run's end: the shake comes from the pool with its points' room, and nothing is made.
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Start();
+            engine.RunFrames(45, Frame);
+            againBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            idle = engine.Tweens.ShakePool.Count;
+            Assert.All(engine.Tweens.ShakePool, s => Assert.Null(s.Target));
+            return seen;
+
+            void Start()
+            {
+                var tween = pooled ? t.ShakePositionPooled(2f, 1.3f, 10, 90) : t.ShakePosition(2f, 1.3f, 10, 90);
+                tween.SetEase(Ease.Linear);
+            }
+        }
+
+        var ordinary = Shake(pooled: false, out _, out _);
+        var pooledMoves = Shake(pooled: true, out long bytes, out int idle);
+
+        Assert.Equal(ordinary, pooledMoves);
+        Assert.Equal(new Vector3(1f, 2f, 3f), pooledMoves[^1]);
+        Assert.Equal(0, bytes);
+        Assert.Equal(1, idle);
+    }
+
+    [Fact]
     public void Fog_tweens_start_from_the_live_settings_and_target_them()
     {
         using var engine = TestEngines.Started();
