@@ -12,8 +12,11 @@ namespace Emberleap.Bench;
 /// A window session of the game played by the built-in player for a minute (3,600 frames at
 /// 60 Hz), as a player would see it: the intervals between frames, the engine step and the
 /// drawing, all after the first drawn frame (reported apart), and every long frame with the
-/// phase it went to. It runs the game in this process (compiled as it goes) or, with
-/// <c>--program PATH</c>, a published build of the program, read back from its report.
+/// phase it went to, and the ten longest steps. It runs the game in this process (compiled as it
+/// goes) or, with <c>--program PATH</c>, a published build of the program, read back from its
+/// report. <c>--size WxH</c> sets the window's size (a software renderer on few cores keeps 60
+/// fps only in a small one); in this process, <c>--compiled</c> names each method the frame's
+/// thread compiled in play.
 /// </summary>
 internal static class WindowBench
 {
@@ -32,11 +35,22 @@ internal static class WindowBench
         int seconds = DefaultSeconds;
         var quality = GraphicsQuality.Low;
         string? program = null;
+        (int Width, int Height)? size = null;
+        bool listCompiled = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--program" && i + 1 < args.Length)
             {
                 program = args[++i];
+            }
+            else if (args[i] == "--compiled")
+            {
+                listCompiled = true;
+            }
+            else if (args[i] == "--size" && i + 1 < args.Length)
+            {
+                var sides = args[++i].Split('x');
+                size = (int.Parse(sides[0], CultureInfo.InvariantCulture), int.Parse(sides[1], CultureInfo.InvariantCulture));
             }
             else if (args[i] == "--quality" && i + 1 < args.Length)
             {
@@ -53,7 +67,7 @@ internal static class WindowBench
         {
             var report = Path.Combine(folder, "report.json");
             int frames = seconds * FramesPerSecond;
-            int code = program == null ? RunHere(folder, report, frames, quality) : RunProgram(program, folder, report, frames, quality);
+            int code = program == null ? RunHere(folder, report, frames, quality, size, listCompiled) : RunProgram(program, folder, report, frames, quality, size);
             if (code != 0 || !File.Exists(report))
             {
                 Console.WriteLine($"window: the session ended with exit code {code} and no report");
@@ -69,13 +83,41 @@ internal static class WindowBench
         }
     }
 
-    private static int RunHere(string folder, string report, int frames, GraphicsQuality quality)
+    private static int RunHere(string folder, string report, int frames, GraphicsQuality quality, (int Width, int Height)? size, bool listCompiled)
     {
         var options = new ProgramOptions { Autoplay = true, Seed = 1, Frames = frames, Quality = quality };
+        if (size is { } sides)
+        {
+            options = options with { Width = sides.Width, Height = sides.Height, SizeGiven = true };
+        }
+
         using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
         using var session = GameSession.Create(options, folder, log);
+        using var watch = listCompiled ? new CompileWatch(() => session.Timeline.Frames) : null;
         int code = WindowHost.Run(session);
+        watch?.Stop();
         session.WriteReport(report);
+        if (watch != null)
+        {
+            // Only what came after the first run began: before it the intro and the menu may compile,
+            // and the last frame's are mostly the window closing.
+            int firstRun = session.Timeline.FirstRunFrame;
+            int closing = 0;
+            foreach (var (frame, method) in watch.Compiled)
+            {
+                if (frame >= session.Timeline.Frames)
+                {
+                    closing++;
+                }
+                else if (firstRun > 0 && frame >= firstRun)
+                {
+                    Console.WriteLine($"window: compiled on the frame's thread in play, by frame {frame}: {method}");
+                }
+            }
+
+            Console.WriteLine($"window: {closing} methods compiled by the last frame or as the window closed (not listed)");
+        }
+
         if (session.WarmUp is { IsCompletedSuccessfully: true } warmUp)
         {
             Console.WriteLine($"window: background compilation of the game's code took {warmUp.Result:F0} ms");
@@ -84,12 +126,18 @@ internal static class WindowBench
         return code;
     }
 
-    private static int RunProgram(string program, string folder, string report, int frames, GraphicsQuality quality)
+    private static int RunProgram(string program, string folder, string report, int frames, GraphicsQuality quality, (int Width, int Height)? size)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in (string[])["--autoplay", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--quality", quality == GraphicsQuality.High ? "high" : "low", "--data-dir", folder, "--report", report])
         {
             start.ArgumentList.Add(arg);
+        }
+
+        if (size is { } sides)
+        {
+            start.ArgumentList.Add("--size");
+            start.ArgumentList.Add(FormattableString.Invariant($"{sides.Width}x{sides.Height}"));
         }
 
         using var process = Process.Start(start)!;
@@ -124,6 +172,20 @@ internal static class WindowBench
             {
                 Console.WriteLine($"window: long frame {frame.GetProperty("frame").GetInt32()}: {Number(frame, "totalMs"):F1} ms = step {Number(frame, "stepMs"):F1} + draw {Number(frame, "drawMs"):F1} + wait {Number(frame, "waitMs"):F1} + host {Number(frame, "hostMs"):F1} (compiling {Number(frame, "compileMs"):F1}): {frame.GetProperty("phase").GetString()}");
             }
+        }
+
+        foreach (var frame in window.GetProperty("longestSteps").EnumerateArray())
+        {
+            Console.WriteLine($"window: among the longest steps, frame {frame.GetProperty("frame").GetInt32()}: step {Number(frame, "stepMs"):F2} ms (compiling {Number(frame, "compileMs"):F2}), draw {Number(frame, "drawMs"):F1} ms");
+        }
+
+        Console.WriteLine($"window: the first run began in frame {window.GetProperty("firstRunFrame").GetInt32()}; from it on {window.GetProperty("compilingFramesInPlay").GetInt32()} frames compiled code, {Number(window, "compileMsInPlay"):F2} ms in all");
+        double interval = Number(window.GetProperty("intervalMs"), "median");
+        if (interval > 1000.0 / FramesPerSecond * 1.05)
+        {
+            // Each frame then steps a longer stretch of game time (more physics steps in one frame),
+            // and the session plays longer than its nominal length.
+            Console.WriteLine($"window: the drawing did not keep {FramesPerSecond} fps: a frame every {interval:F1} ms (about {1000 / interval:F0} fps) with {Environment.ProcessorCount} cores for the process and the software renderer; a smaller window (--size) or more cores would keep it");
         }
 
         var byPhase = window.GetProperty("longFramesByPhase");

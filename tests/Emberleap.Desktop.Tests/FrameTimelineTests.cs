@@ -37,4 +37,29 @@ public sealed class FrameTimelineTests
         Assert.Equal([98, 101], timeline.LongSteps.Select(f => f.Frame));
         Assert.Equal((2, 1, 1, 0), (timeline.LongFramesIn(FramePhase.Step), timeline.LongFramesIn(FramePhase.Draw), timeline.LongFramesIn(FramePhase.Wait), timeline.LongFramesIn(FramePhase.Host)));
     }
+
+    [Fact]
+    public void The_longest_steps_are_kept_longest_first_and_only_compiling_from_the_first_run_on_counts_as_in_play()
+    {
+        var timeline = new FrameTimeline();
+        timeline.Record(totalMs: 90, stepMs: 50, drawMs: 30, waitMs: 0, compileMs: 40);
+        double[] steps = [0.3, 2.5, 0.1, 0.9, 0.2, 4.0, 0.4, 0.5, 1.5, 0.6, 0.7, 0.8, 2.5, 0.05];
+        for (int i = 0; i < steps.Length; i++)
+        {
+            if (i == 6)
+            {
+                timeline.MarkFirstRunStart();
+            }
+
+            // Frames 3 and 7 compile before the first run begins in frame 8, frames 10 and 14 after it.
+            timeline.Record(16.7, steps[i], 4, 12, compileMs: i is 1 or 5 or 8 or 12 ? 0.4 : 0);
+        }
+
+        Assert.Equal(FrameTimeline.KeptLongestSteps, timeline.LongestSteps.Count);
+        Assert.Equal([4.0, 2.5, 2.5, 1.5, 0.9, 0.8, 0.7, 0.6, 0.5, 0.4], timeline.LongestSteps.Select(f => f.StepMs));
+        Assert.Equal([7, 3, 14], timeline.LongestSteps.Take(3).Select(f => f.Frame));
+        Assert.Equal(8, timeline.FirstRunFrame);
+        Assert.Equal(2, timeline.CompilingFramesInPlay);
+        Assert.Equal(0.8, timeline.CompileMsInPlay, 9);
+    }
 }

@@ -23,8 +23,9 @@ namespace Emberleap.Desktop.Hosting;
 /// Then it steps a small world of its own (a body landing on a box, a trigger, a ray and a sphere
 /// cast), and last plays a game of its own for a minute, which compiles what only running finds:
 /// the physics library's paths, iterators and interface methods, the library collections' code.
-/// The program compiles code optimised the first time (no quick first compilation), so what is
-/// compiled here is never compiled again on the frame's thread. Code compiled ahead of time (a
+/// With a window it also sorts a list of the renderer's own items (the see-through meshes' depth
+/// sort), which no game played in memory draws. The program compiles code once, optimised, with
+/// no tiers, so what is compiled here is never compiled again on the frame's thread. Code compiled ahead of time (a
 /// release build) is found ready and costs next to nothing here. The window's intro waits for
 /// it, and a headless run waits for it before its first frame.
 /// </summary>
@@ -41,11 +42,14 @@ internal static class CodeWarmer
     /// program's own (the window, the renderer); the physics library's is compiled by playing.
     /// </summary>
     public static Task<double> StartForGame(bool drawing) => drawing
-        ? Start(typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly, typeof(CodeWarmer).Assembly)
+        ? Start(Rendering.SceneRenderer.CompileDepthSort, typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly, typeof(CodeWarmer).Assembly)
         : Start(typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly);
 
     /// <summary>Starts compiling every method of <paramref name="assemblies"/> that is not generic; the task's result is the milliseconds it took.</summary>
-    public static Task<double> Start(params Assembly[] assemblies)
+    public static Task<double> Start(params Assembly[] assemblies) => Start(null, assemblies);
+
+    /// <summary>As <see cref="Start(Assembly[])"/>, and runs <paramref name="drawingPaths"/> too: what the drawing calls that no game played in memory reaches.</summary>
+    private static Task<double> Start(Action? drawingPaths, params Assembly[] assemblies)
     {
         var thread = new TaskCompletionSource<double>();
         var worker = new Thread(() =>
@@ -54,6 +58,7 @@ internal static class CodeWarmer
             try
             {
                 Prepare(assemblies);
+                drawingPaths?.Invoke();
                 StepSmallWorld();
                 PlayGame();
             }

@@ -21,9 +21,14 @@ public sealed class FrameTimeline
     /// <summary>The long frames (and, apart, the long steps) kept with their phases; past this only their counts grow.</summary>
     public const int KeptLongFrames = 256;
 
+    /// <summary>How many of the session's longest steps are kept, however short, so the worst of a smooth session can still be explained.</summary>
+    public const int KeptLongestSteps = 10;
+
     private readonly List<LongFrame> longFrames = new(KeptLongFrames);
     private readonly List<LongFrame> longSteps = new(KeptLongFrames);
     private readonly int[] longFramesByPhase = new int[4];
+    private readonly LongFrame[] longestSteps = new LongFrame[KeptLongestSteps];
+    private int longestStepCount;
 
     /// <summary>From one frame's start to the next, in microseconds.</summary>
     public SampleHistogram Intervals { get; } = new();
@@ -43,7 +48,19 @@ public sealed class FrameTimeline
     /// <summary>The first frames whose engine step went over <see cref="LongStepMilliseconds"/>, however late in the session.</summary>
     public IReadOnlyList<LongFrame> LongSteps => longSteps;
 
+    /// <summary>The session's longest steps after the first frame, the longest first.</summary>
+    public IReadOnlyList<LongFrame> LongestSteps => new ArraySegment<LongFrame>(longestSteps, 0, longestStepCount);
+
     public int LongFrameCount { get; private set; }
+
+    /// <summary>The frame the first run began in (0 before it has); from it on, nothing should be compiled for the first time.</summary>
+    public int FirstRunFrame { get; private set; }
+
+    /// <summary>The frames from <see cref="FirstRunFrame"/> on whose step (drawing included) compiled code used for the first time.</summary>
+    public int CompilingFramesInPlay { get; private set; }
+
+    /// <summary>The milliseconds those frames spent compiling.</summary>
+    public double CompileMsInPlay { get; private set; }
 
     /// <summary>The frames (after the first) that lasted over <see cref="SlowFrameMilliseconds"/>, counted exactly.</summary>
     public int SlowFrameCount { get; private set; }
@@ -65,6 +82,7 @@ public sealed class FrameTimeline
         if (FirstRunStartMs == null)
         {
             FirstRunStartMs = SinceProcessStartMs();
+            FirstRunFrame = Frames + 1;
         }
     }
 
@@ -94,6 +112,14 @@ public sealed class FrameTimeline
             SlowFrameCount++;
         }
 
+        if (FirstRunFrame > 0 && compileMs > 0)
+        {
+            CompilingFramesInPlay++;
+            CompileMsInPlay += compileMs;
+        }
+
+        KeepIfAmongLongestSteps(frame);
+
         if (totalMs > LongFrameMilliseconds || stepMs > LongStepMilliseconds)
         {
             LongFrameCount++;
@@ -108,6 +134,25 @@ public sealed class FrameTimeline
                 longSteps.Add(frame);
             }
         }
+    }
+
+    /// <summary>Keeps <paramref name="frame"/> in the longest steps, in order, if its step is longer than the shortest kept.</summary>
+    private void KeepIfAmongLongestSteps(LongFrame frame)
+    {
+        if (longestStepCount == longestSteps.Length && frame.StepMs <= longestSteps[^1].StepMs)
+        {
+            return;
+        }
+
+        int at = Math.Min(longestStepCount, longestSteps.Length - 1);
+        while (at > 0 && longestSteps[at - 1].StepMs < frame.StepMs)
+        {
+            longestSteps[at] = longestSteps[at - 1];
+            at--;
+        }
+
+        longestSteps[at] = frame;
+        longestStepCount = Math.Min(longestStepCount + 1, longestSteps.Length);
     }
 
     private static long Microseconds(double milliseconds) => double.IsFinite(milliseconds) ? (long)Math.Round(Math.Max(0, milliseconds) * 1000) : 0;

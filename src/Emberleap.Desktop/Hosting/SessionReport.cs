@@ -133,6 +133,10 @@ public static class SessionReport
         json.WriteEndObject();
         WriteFrames(json, "longFrames", window.LongFrames);
         WriteFrames(json, "longSteps", window.LongSteps);
+        WriteFrames(json, "longestSteps", window.LongestSteps);
+        json.WriteNumber("firstRunFrame", window.FirstRunFrame);
+        json.WriteNumber("compilingFramesInPlay", window.CompilingFramesInPlay);
+        json.WriteNumber("compileMsInPlay", Math.Round(window.CompileMsInPlay, 2));
         json.WriteEndObject();
     }
 

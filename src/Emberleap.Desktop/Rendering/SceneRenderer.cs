@@ -544,6 +544,24 @@ internal sealed class SceneRenderer : IDisposable
         Array.Sort(blendedDepth, blended, 0, blendedCount);
     }
 
+    /// <summary>
+    /// Sorts a scrambled list as long as a busy frame's see-through meshes, so the sort's code for
+    /// this renderer's items (generic over them, compiled by no build ahead) is compiled before
+    /// play rather than in the first frame with enough glass and glow to need every part of it.
+    /// </summary>
+    internal static void CompileDepthSort()
+    {
+        const int count = 48;
+        var items = new DrawItem[count];
+        var depths = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            depths[i] = -((i * 37) % count);
+        }
+
+        Array.Sort(depths, items, 0, count);
+    }
+
     private void DrawMesh(ref DrawItem item)
     {
         var material = item.Renderer.Material;
