@@ -186,6 +186,65 @@ public class ShopTests
         Assert.Equal(badges.Count - 2, badges.Values.Count(b => b.Length == 0));
     }
 
+    /// <summary>
+    /// Turned once round by the arrow key, frame by frame: no two skins' names ever cover each
+    /// other, and a skin that wraps to the other end of the row lands nearer the middle than it
+    /// was, so none flips between the two edges of a wide window frame after frame.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, 100)]
+    [InlineData(800, 600, 150)]
+    [InlineData(2560, 1080, 100)]
+    public void A_turn_of_the_carousel_keeps_every_name_apart_and_each_skin_on_one_side(int width, int height, int textPercent)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(Emberleap.Game.Core.TextSize.PercentKey, textPercent);
+        using var game = new InterfaceGame(store, width: width, height: height);
+        var carousel = OpenShop(game).shopScrollBox!;
+        var panel = carousel.panel!;
+        var names = carousel.content.Select(c => c.SceneObject.Get<SkinPurchaseUI>()!.nameText!.SceneObject.Get<RectTransform>()!).ToList();
+        float Offset(int i) => carousel.content[i].Position.X - carousel.center!.Transform.Position.X;
+        var last = Enumerable.Range(0, names.Count).Select(Offset).ToArray();
+        float lastPanel = panel.AnchoredPosition.X;
+        var problems = new List<string>();
+        for (int frame = 0; frame < names.Count * 30; frame++)
+        {
+            if (frame % 30 == 0)
+            {
+                game.Game.Engine.Input.QueueKeyDown(Key.Right);
+            }
+            else if (frame % 30 == 1)
+            {
+                game.Game.Engine.Input.QueueKeyUp(Key.Right);
+            }
+
+            game.Game.Step();
+            float glide = panel.AnchoredPosition.X - lastPanel;
+            lastPanel = panel.AnchoredPosition.X;
+            for (int i = 0; i < names.Count; i++)
+            {
+                float now = Offset(i);
+                float wrap = now - last[i] - glide;
+                if (MathF.Abs(wrap) > 1f && MathF.Abs(now) >= MathF.Abs(now - wrap))
+                {
+                    problems.Add($"frame {frame}: {names[i].SceneObject.Get<Label>()!.Text} wrapped from {last[i]} to {now}");
+                }
+
+                last[i] = now;
+                for (int j = i + 1; j < names.Count; j++)
+                {
+                    var overlap = names[i].WorldRect.Intersect(names[j].WorldRect);
+                    if (overlap.Width > 0.5f && overlap.Height > 0.5f)
+                    {
+                        problems.Add($"frame {frame}: the names of entries {i} and {j} overlap");
+                    }
+                }
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Take(10)));
+    }
+
     private static Shop OpenShop(InterfaceGame game)
     {
         game.ToMenu();

@@ -8,7 +8,7 @@ namespace Emberleap.Game.Economy.Interface;
 /// <summary>
 /// Turns a horizontal scroll view into an endless carousel that comes to rest with the entry
 /// nearest its centre marker in the middle. Entries that drift more than
-/// <see cref="WrapDistance"/> to one side move to the other end of the row, and while the player
+/// <see cref="WrapDistance"/> (and more than half the row) to one side move to the other end of the row, and while the player
 /// is not dragging the panel is tweened toward the nearest entry. The nearest entry is announced
 /// on activation, before the first frame, and when the scroll has slowed down after a drag (or a
 /// <see cref="Step"/>).
@@ -176,16 +176,21 @@ public sealed class ScrollRectSnap_CS : Component
 
         float centreX = center.Transform.Position.X;
         int rowLength = bttnLength * bttnDistance;
+
+        // An entry wraps only to a place nearer the centre: in a row longer than twice the wrap
+        // distance, one half a row away would otherwise flip to the other end every frame and
+        // show at both edges of a wide window at once.
+        float wrapAt = MathF.Max(WrapDistance, rowLength / 2f);
         for (int i = 0; i < count; i++)
         {
             var entry = content[i];
             distReposition[i] = centreX - entry.Position.X;
             distance[i] = MathF.Abs(distReposition[i]);
-            if (distReposition[i] > WrapDistance)
+            if (distReposition[i] > wrapAt)
             {
                 MoveAnchoredX(entry, rowLength);
             }
-            else if (distReposition[i] < -WrapDistance)
+            else if (distReposition[i] < -wrapAt)
             {
                 MoveAnchoredX(entry, -rowLength);
             }
