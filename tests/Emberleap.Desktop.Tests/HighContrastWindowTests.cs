@@ -76,33 +76,17 @@ public sealed class HighContrastWindowTests : IDisposable
             Assert.True(counts[IndexOf(drawn)] >= 200, $"{drawn} covers {counts[IndexOf(drawn)]} pixels: not drawn in its flat colour");
         }
 
-        // Where the runner stands on a block its boots rest on the top, and the outline round their
-        // lowest part lies under the top's surface; above its boots the figure is outlined all round.
-        int runner = IndexOf("runner"), blockTop = IndexOf("top");
-        int lowestRunnerRow = -1;
-        for (int i = 0; i < classOf.Length; i++)
-        {
-            if (classOf[i] == runner && counts[runner] > 0)
-            {
-                lowestRunnerRow = Math.Max(lowestRunnerRow, i / image.Width);
-            }
-        }
-
-        int bootRows = image.Height / 36;
         var touching = new HashSet<(int, int)>();
         for (int y = top; y < image.Height - 1; y++)
         {
             for (int x = 0; x < image.Width - 1; x++)
             {
                 int here = classOf[(y * image.Width) + x];
-                foreach (var (there, thereY) in (ReadOnlySpan<(int, int)>)[(classOf[(y * image.Width) + x + 1], y), (classOf[((y + 1) * image.Width) + x], y + 1)])
+                int right = classOf[(y * image.Width) + x + 1];
+                int below = classOf[((y + 1) * image.Width) + x];
+                foreach (int there in (int[])[right, below])
                 {
-                    bool bootOnTop = (here == runner && there == blockTop) || (here == blockTop && there == runner);
-                    if (bootOnTop && Math.Min(y, thereY) >= lowestRunnerRow - bootRows)
-                    {
-                        continue;
-                    }
-
+                    // The runner is outlined all round, its boots on a block's top too.
                     if (here >= 0 && there >= 0 && here != there)
                     {
                         touching.Add((Math.Min(here, there), Math.Max(here, there)));

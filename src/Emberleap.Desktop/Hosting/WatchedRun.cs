@@ -1,6 +1,7 @@
 using Emberleap.Desktop.CommandLine;
 using Emberleap.Desktop.Rendering;
 using Emberleap.Game.Audio;
+using Emberleap.Game.Core;
 using Emberleap.Game.Replays;
 using Emberleap.Platform.Audio;
 using Emberleap.Platform.Diagnostics;
@@ -24,6 +25,9 @@ internal sealed class WatchedRun : IDisposable
     /// <summary>Skipped frames stepped per shown frame, undrawn: the menu goes by in a moment without stalling the window.</summary>
     public const int SkipPerFrame = 60;
 
+    /// <summary>The time of each undrawn step before the recording begins.</summary>
+    public const float BootStepSeconds = 1f / 60f;
+
     // The sound switch's key in the store, as the sound manager reads it.
     private const string SoundEnabledKey = "soundEnabled";
 
@@ -44,13 +48,7 @@ internal sealed class WatchedRun : IDisposable
     public static WatchedRun Start(ProgramOptions options, string dataFolder, RunRecording recording, FrameRenderer renderer, Platform.Engine player)
     {
         var replay = new RunReplay(recording);
-        var store = new MemoryKeyValueStore();
-        replay.PrepareStore(store);
-
-        // The watched run's sounds play on the window's device, as the player has them; its own
-        // music stays off, since the player's keeps playing through the same device.
-        store.SetInt(SoundManager.MUSIC_ENABLED_PREF, 0);
-        store.SetInt(SoundEnabledKey, player.Store.GetInt(SoundEnabledKey, 1));
+        var store = StoreFor(replay, player.Store);
 
         // The intro was seen already: a development run's engine goes straight to the course. No
         // input ever reaches it, so the development keys do nothing.
@@ -66,12 +64,40 @@ internal sealed class WatchedRun : IDisposable
         return new WatchedRun(session, replay, Draw);
     }
 
+    /// <summary>
+    /// The watched engine's store: the recorded run's settings, and the player's own way of seeing
+    /// and hearing the game, so a run watched in high contrast, with reduced motion or at a larger
+    /// text size looks as the player's game does.
+    /// </summary>
+    internal static MemoryKeyValueStore StoreFor(RunReplay replay, KeyValueStore player)
+    {
+        var store = new MemoryKeyValueStore();
+        replay.PrepareStore(store);
+
+        // The watched run's sounds play on the window's device, as the player has them; its own
+        // music stays off, since the player's keeps playing through the same device.
+        store.SetInt(SoundManager.MUSIC_ENABLED_PREF, 0);
+        store.SetInt(SoundEnabledKey, player.GetInt(SoundEnabledKey, 1));
+        HighContrast.SetOn(store, HighContrast.IsOn(player));
+        ReducedMotion.SetOn(store, ReducedMotion.IsOn(player));
+        TextSize.StorePercent(store, TextSize.StoredPercent(player));
+        return store;
+    }
+
     /// <summary>One frame of the watched run: a recorded one once the run's scene stands. False once the run has been lost and seen.</summary>
     public bool Step(float realSeconds)
     {
         // The wait on the recorded menu (the player took in the menu, visited the shop) is not worth watching.
         int start = replay.Recording.StartFrame;
         session.Engine.Draw = null;
+
+        // Nor is the watched engine's own start, the title fading in while the course loads: it
+        // goes by undrawn in steps of a frame, and the window shows the run's first picture.
+        for (int booting = 0; booting < SkipPerFrame && !replay.HasBegun; booting++)
+        {
+            session.Step(BootStepSeconds);
+        }
+
         for (int skipped = 0; skipped < SkipPerFrame && replay.HasBegun && replay.NextFrame < start - LeadFrames; skipped++)
         {
             if (replay.TryPrepareFrame(session.Engine, out float skippedSeconds))

@@ -49,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
 
     // The frame draws the materials' high-contrast looks: flat colours, no fog, glow or sky.
     private bool contrast;
+    private Vector3 viewEye;
 
     // The flattened trees: each object's transform, its parent's place in the list (parents come
     // first), the transform version its matrices were made at, and the matrices.
@@ -256,6 +257,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawView(in Matrix4x4 view, in Matrix4x4 projection, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, SceneRendering settings, Vector3 lightDirection, Vector3 lightColor)
     {
         shader.SetFrame(lightDirection, lightColor, ToVector3(settings.AmbientColor), eye, forward, settings.FogColor.ToVector4(), settings.FogStartDistance, settings.FogEndDistance, settings.FogEnabled && !contrast);
+        viewEye = eye;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -327,6 +329,13 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly SceneRendering DefaultSettings = new();
 
     private static readonly Raylib_cs.Color OutlineColor = new(0, 0, 0, 255);
+
+    /// <summary>
+    /// In world units, how far toward the eye an outline is drawn: enough to clear the top a boot
+    /// stands on as the camera looks down on it, less than the thinnest part of the figure, so
+    /// the outline never covers the surface it rings.
+    /// </summary>
+    private const float OutlineDepthBias = 0.15f;
 
     private static readonly SceneRendering ThumbnailSettings = new() { AmbientColor = new Color(0.55f, 0.55f, 0.6f) };
 
@@ -580,13 +589,22 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // The mesh grown by the width on every side and drawn from inside, in flat black: behind the
-    // surface it shows only as a band around its outline.
+    // surface it shows only as a band around its outline. The hull is then drawn toward the eye
+    // along the lines of sight, which moves none of its pixels but brings it in front of what it
+    // sinks into: where a boot rests on a block, the band under the sole would otherwise lie
+    // under the block's top.
     private void DrawOutline(MeshShape shape, in Matrix4x4 world, float width)
     {
         var grown = Matrix4x4.CreateScale(
             Grown(new Vector3(world.M11, world.M12, world.M13).Length(), width),
             Grown(new Vector3(world.M21, world.M22, world.M23).Length(), width),
             Grown(new Vector3(world.M31, world.M32, world.M33).Length(), width)) * world;
+        float distance = Vector3.Distance(viewEye, world.Translation);
+        if (distance > 2f * OutlineDepthBias)
+        {
+            grown *= Matrix4x4.CreateScale(1f - (OutlineDepthBias / distance), viewEye);
+        }
+
         Rlgl.SetCullFace(CullBack);
         shader.SetSurface(0f, true, SurfacePattern.None);
         meshes.Draw(shape, grown, OutlineColor);
