@@ -147,7 +147,7 @@ internal static class RenderBench
         private readonly List<(Rectangle Rect, float Roundness, RayColor Color)> panels = [];
         private readonly List<(string Text, Vector2 Position, float Size, RayColor Color)> texts = [];
         private readonly Mesh[] unitMeshes;
-        private readonly Raylib_cs.Material material;
+        private Raylib_cs.Material material;
         private readonly Texture2D dot;
         private readonly Font font;
         private readonly RayColor background;
@@ -159,7 +159,6 @@ internal static class RenderBench
             this.meshes = meshes;
             unitMeshes = [Raylib.GenMeshCube(1, 1, 1), Raylib.GenMeshSphere(0.5f, 14, 20), Raylib.GenMeshCylinder(0.5f, 1, 20), Raylib.GenMeshPlane(1, 1, 1, 1)];
             material = Raylib.LoadMaterialDefault();
-            material.Shader = shader.Shader;
             var image = Raylib.GenImageGradientRadial(32, 32, 0.35f, RayColor.White, new RayColor(255, 255, 255, 0));
             dot = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
@@ -293,6 +292,7 @@ internal static class RenderBench
                 if (c is MeshRenderer { Enabled: true, Material: { } m } r && m.Color.A > 0.002f)
                 {
                     shader.SetSurface(m.Glow, m.Unlit, m.Pattern);
+                    material.Shader = shader.Shader;
                     unsafe
                     {
                         material.Maps[0].Color = m.Color.ToRaylib();

@@ -7,7 +7,7 @@ namespace Emberleap.Desktop.Rendering;
 
 /// <summary>
 /// The unit meshes of <see cref="MeshShape"/> uploaded once, and one raylib material that carries
-/// the lit shader; every mesh is drawn through it with the renderer's colour.
+/// the lit shader's program of the surface; every mesh is drawn through it with the renderer's colour.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
@@ -18,21 +18,23 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Mesh sphere;
     private readonly Mesh cylinder;
     private readonly Mesh plane;
+    private readonly LitShader shader;
     private Material material;
 
     public MeshLibrary(LitShader shader)
     {
+        this.shader = shader;
         box = Raylib.GenMeshCube(1f, 1f, 1f);
         sphere = Raylib.GenMeshSphere(0.5f, 14, 20);
         cylinder = Raylib.GenMeshCylinder(0.5f, 1f, 20);
         plane = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
     }
 
-    /// <summary>Draws a unit mesh at a world matrix (System.Numerics row-vector form) in a colour.</summary>
+    /// <summary>Draws a unit mesh at a world matrix (System.Numerics row-vector form) in a colour, with the program of the surface last set.</summary>
     public void Draw(MeshShape shape, in Matrix4x4 world, Raylib_cs.Color color)
     {
+        material.Shader = shader.Shader;
         unsafe
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = color;

@@ -313,6 +313,7 @@ internal sealed class SceneRenderer : IDisposable
         if (UsesGlowPass(engine))
         {
             glow.Fit(width, height);
+            shader.PrepareGlow();
         }
     }
 
