@@ -252,7 +252,8 @@ public sealed class GameManager : Singleton<GameManager>
     /// </summary>
     private sealed class GameOverSteps(GameManager manager) : IEnumerator<Wait?>
     {
-        private static readonly Wait GameOverWait = Wait.ForSeconds(GameOverSeconds);
+        // Made with the steps: a static one would be made on the first run's end, in play.
+        private readonly Wait gameOverWait = Wait.ForSeconds(GameOverSeconds);
 
         private int step = -1;
 
@@ -276,7 +277,7 @@ public sealed class GameManager : Singleton<GameManager>
                 case 0:
                     step = 1;
                     onLoseGame.Handlers?.Invoke();
-                    Current = GameOverWait;
+                    Current = gameOverWait;
                     return true;
                 case 1:
                     step = -1;

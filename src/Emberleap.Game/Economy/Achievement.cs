@@ -7,6 +7,8 @@ public class Achievement
 {
     public const string AmountPlaceholder = "{arg0}";
 
+    private string message = "";
+
     public Achievement(int amount, string message, int coins, AchievementType type)
     {
         ArgumentNullException.ThrowIfNull(message);
@@ -26,7 +28,18 @@ public class Achievement
     /// <summary>Set once the target is reached; never cleared.</summary>
     public bool isUnlocked { get; set; }
 
-    public string Message { get; protected set; }
+    public string Message
+    {
+        get => message;
+        protected set
+        {
+            message = value;
+            UnlockedLine = value + " UNLOCKED";
+        }
+    }
+
+    /// <summary>The log's line when it unlocks, made with the message so an unlock in play makes no string.</summary>
+    public string UnlockedLine { get; private set; } = "";
 
     /// <summary>The reward in coins, paid when the player claims it.</summary>
     public int Coins { get; protected set; }

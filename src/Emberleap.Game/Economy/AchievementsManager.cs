@@ -138,7 +138,7 @@ public class AchievementsManager : Component
             if (!achievement.isUnlocked && count >= achievement.countToUnlock)
             {
                 RaiseAchievementUnlocked(achievement);
-                Log.Info(achievement.Message + " UNLOCKED");
+                Log.Info(achievement.UnlockedLine);
             }
         }
     }

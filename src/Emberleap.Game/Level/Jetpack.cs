@@ -90,6 +90,10 @@ public sealed class Jetpack : Component
 
     protected override void OnCreate()
     {
+        // The first flight's steps are made with the jetpack, so even that flight makes nothing.
+        flight = new FlightSteps(this);
+        flight.PrepareWait(flight.FlightSeconds());
+
         // The roof may belong to an object set up later in the same scene, so it is searched for whether active yet or not.
         roofCollider = Scenes.FindFirst<RoofCollider>(includeInactive: true)?.SceneObject.Get<BoxCollider>();
     }
@@ -103,7 +107,8 @@ public sealed class Jetpack : Component
     /// </summary>
     private sealed class FlightSteps(Jetpack jetpack) : IEnumerator<Wait?>
     {
-        private static readonly Wait LandingWait = Wait.ForSeconds(LandingSlowDownSeconds);
+        // Made with the steps: a static one would be made on the first landing, in play.
+        private readonly Wait landingWait = Wait.ForSeconds(LandingSlowDownSeconds);
 
         private Stage stage = Stage.Idle;
         private Wait? flightWait;
@@ -151,12 +156,8 @@ public sealed class Jetpack : Component
                     // Relative to whatever the time scale is now, so the score's speed-ups during the flight remain.
                     timeScaleModifier = clock.TimeScale * SpeedUpFactor;
                     clock.TimeScale += timeScaleModifier;
-                    float seconds = UpgradeSystem.CalculateValueAfterUpgrade(jetpack.jetpackFlightTime, UpgradeType.LongerJetpack, LongerJetpackMaxUpgradePercentage);
-                    if (flightWait == null || flightSeconds != seconds)
-                    {
-                        flightWait = Wait.ForSeconds(seconds);
-                        flightSeconds = seconds;
-                    }
+                    float seconds = FlightSeconds();
+                    PrepareWait(seconds);
 
                     flightEndsAt = clock.TimeExact + seconds;
                     stage = Stage.Flying;
@@ -184,6 +185,18 @@ public sealed class Jetpack : Component
         }
 
         public void Reset() => Arm();
+
+        /// <summary>The wait of a flight of <paramref name="seconds"/>, made again only when the upgrades change the flight's length.</summary>
+        public void PrepareWait(float seconds)
+        {
+            if (flightWait == null || flightSeconds != seconds)
+            {
+                flightWait = Wait.ForSeconds(seconds);
+                flightSeconds = seconds;
+            }
+        }
+
+        public float FlightSeconds() => UpgradeSystem.CalculateValueAfterUpgrade(jetpack.jetpackFlightTime, UpgradeType.LongerJetpack, LongerJetpackMaxUpgradePercentage);
 
         public void Dispose()
         {
@@ -222,7 +235,7 @@ public sealed class Jetpack : Component
             jetpack.SlowDownEndsAt = clock.TimeExact + LandingSlowDownSeconds;
             jetpack.ScaleAfterSlowDown = timeScaleBeforeSlowDown;
             stage = Stage.SlowingDown;
-            Current = LandingWait;
+            Current = landingWait;
         }
     }
 

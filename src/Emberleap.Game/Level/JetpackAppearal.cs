@@ -22,6 +22,9 @@ public sealed class JetpackAppearal : Component
     public ParticleEmitter[] particles = [];
     private Action? onHidden;
 
+    // Made with the jetpack, not at its first landing, so no flight makes it in play.
+    protected override void OnCreate() => onHidden = Hidden;
+
     /// <summary>Shows or hides the model.</summary>
     public void SetVisible(bool isVisible)
     {

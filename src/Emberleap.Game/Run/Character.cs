@@ -35,6 +35,9 @@ public sealed class Character : Component
 
     public bool IsDead => isDead;
 
+    // Room for the models looked through at the death, made with the runner rather than in that frame.
+    protected override void OnCreate() => animators.EnsureCapacity(4);
+
     protected override void OnActivate() => PlayerMovement.OnJump += PlayerMovement_OnJump;
 
     protected override void OnDeactivate() => PlayerMovement.OnJump -= PlayerMovement_OnJump;

@@ -92,6 +92,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    // The record of what plays is made with the source, so its first sound in play makes nothing.
+    protected internal override void OnCreate() => playing = new PlayingVoice(this);
+
     protected internal override void OnDeactivate() => Stop();
 
     protected internal override void OnDestroyed() => Stop();

@@ -8,7 +8,8 @@ namespace Emberleap.Platform.Audio;
 /// </summary>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly Dictionary<string, int> soundsPlayed = new(StringComparer.Ordinal);
+    // Room for every clip a game has, so a sound's first play in a run grows nothing.
+    private readonly Dictionary<string, int> soundsPlayed = new(64, StringComparer.Ordinal);
     private IAudioBackend backend = new SilentAudioBackend();
 
     internal AudioSystem(Engine engine)

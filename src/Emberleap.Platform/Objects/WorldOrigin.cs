@@ -25,8 +25,9 @@ public sealed class WorldOrigin
     public const float MaxShift = 1 << 20;
 
     private readonly Engine engine;
-    private readonly List<SceneObject> roots = [];
-    private readonly List<Transform> walk = [];
+    // Sized ahead, so the first shift, minutes into a run, grows neither.
+    private readonly List<SceneObject> roots = new(64);
+    private readonly List<Transform> walk = new(64);
     private float pending;
 
     internal WorldOrigin(Engine engine) => this.engine = engine;

@@ -86,6 +86,14 @@ public abstract class Collider : Component
         }
     }
 
+    protected internal override void OnCreate()
+    {
+        if (!Enabled)
+        {
+            SceneObject.Scene?.Engine.Physics.Prepare(this);
+        }
+    }
+
     protected internal override void OnActivate() => SceneObject.Scene?.Engine.Physics.Add(this);
 
     protected internal override void OnDeactivate()

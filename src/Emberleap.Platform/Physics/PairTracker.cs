@@ -10,8 +10,8 @@ internal sealed class PairTracker
 {
     private const int StepsToPart = 3;
 
-    private readonly Dictionary<PairKey, Entry> pairs = [];
-    private readonly List<PairKey> parted = [];
+    private readonly Dictionary<PairKey, Entry> pairs = new(64);
+    private readonly List<PairKey> parted = new(32);
     private long step;
 
     /// <summary>Records that a pair is in contact in this step; true when the contact begins with it.</summary>

@@ -7,8 +7,10 @@ namespace Emberleap.Platform.Physics;
 /// <summary>Contacts: solid touches and trigger overlaps collected after the library's step, and the new ones delivered to both sides.</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ContactEvent> events = [];
-    private readonly List<(ColliderState A, ColliderState B)> overlapsThisStep = [];
+    // The per-step lists and pair tables are sized ahead for a busy stretch of the course, so the
+    // first steps to meet that many pairs grow nothing.
+    private readonly List<ContactEvent> events = new(32);
+    private readonly List<(ColliderState A, ColliderState B)> overlapsThisStep = new(32);
     private readonly PairTracker overlaps = new();
     private readonly PairTracker touches = new();
     private readonly TriggerFilter triggerFilter;

@@ -7,7 +7,7 @@ namespace Emberleap.Platform.Physics;
 /// <summary>Membership: colliders and bodies joining and leaving, and each collider bound to the body that moves it (or to a static body of its own).</summary>
 public sealed partial class PhysicsWorld
 {
-    private readonly List<ColliderState> unbound = [];
+    private readonly List<ColliderState> unbound = new(64);
     private readonly List<ColliderState> scratchStates = [];
     private readonly List<Collider> scratchColliders = [];
     private long nextSerial;
@@ -21,13 +21,7 @@ public sealed partial class PhysicsWorld
         }
 
         ThrowIfStepping();
-        EnsureWorld();
-        var state = collider.State;
-        if (state == null || state.Owner != collider || state.World != this)
-        {
-            state = new ColliderState(this, collider);
-            collider.State = state;
-        }
+        var state = StateOf(collider);
 
         state.Serial = ++nextSerial;
         state.IsTrigger = collider.IsTrigger;
@@ -46,6 +40,58 @@ public sealed partial class PhysicsWorld
         unbound.Remove(state);
         overlaps.Forget(state);
         touches.Forget(state);
+
+        // One that leaves before it was ever bound (a pooled obstacle, switched off as its pool is
+        // made) gets its static body now, while its scene is built, so its first return in play makes little.
+        MakeSpareIfStatic(state);
+    }
+
+    /// <summary>
+    /// A collider made switched off (the roof, enabled only for a flight) gets its record and its
+    /// static body as it is made, so switching it on in play makes only its box.
+    /// </summary>
+    internal void Prepare(Collider collider)
+    {
+        if (collider.InWorld)
+        {
+            return;
+        }
+
+        ThrowIfStepping();
+        MakeSpareIfStatic(StateOf(collider));
+    }
+
+    private ColliderState StateOf(Collider collider)
+    {
+        EnsureWorld();
+        var state = collider.State;
+        if (state == null || state.Owner != collider || state.World != this)
+        {
+            state = new ColliderState(this, collider);
+            collider.State = state;
+        }
+
+        return state;
+    }
+
+    /// <summary>
+    /// The static body a binding would make, with no box yet, like one kept after a binding. Its
+    /// box is made at the first binding, as it always was: the library numbers the boxes as they
+    /// are made and orders the pairs it finds by those numbers, so a box made earlier would move
+    /// the results of recorded runs by a bit.
+    /// </summary>
+    private void MakeSpareIfStatic(ColliderState state)
+    {
+        if (state.SpareRigid != null || state.Bound || NearestBody(state.Owner) != null)
+        {
+            return;
+        }
+
+        var rigid = world!.CreateRigidBody();
+        LibraryRoom.ReserveContacts(rigid, LibraryRoom.StaticContacts);
+        rigid.Tag = state;
+        rigid.MotionType = MotionType.Static;
+        state.SpareRigid = rigid;
     }
 
     /// <summary>A collider is destroyed: the static body kept for its return goes.</summary>
@@ -76,6 +122,7 @@ public sealed partial class PhysicsWorld
         ThrowIfStepping();
         var w = EnsureWorld();
         var rigid = w.CreateRigidBody();
+        LibraryRoom.ReserveContacts(rigid, LibraryRoom.BodyContacts);
         var state = new BodyState(this, body, rigid) { InWorld = true, Serial = ++nextBodySerial };
         rigid.Tag = state;
         rigid.EnableCcd = true;
@@ -169,9 +216,10 @@ public sealed partial class PhysicsWorld
             var shape = state.SpareShape;
             state.SpareRigid = null;
             state.SpareShape = null;
-            if (rigid == null || shape == null)
+            if (rigid == null)
             {
                 rigid = w.CreateRigidBody();
+                LibraryRoom.ReserveContacts(rigid, LibraryRoom.StaticContacts);
                 rigid.Tag = state;
                 shape = new StaticBoxShape(JVector.One, state);
                 rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -179,6 +227,8 @@ public sealed partial class PhysicsWorld
             }
             else
             {
+                // A body made ahead has no box yet (see MakeSpareIfStatic).
+                shape ??= new StaticBoxShape(JVector.One, state);
                 rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
             }
 

@@ -15,10 +15,11 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<ColliderState> CollidersInOrder = static (a, b) => a.Serial.CompareTo(b.Serial);
     private static readonly Comparison<BodyState> BodiesInOrder = static (a, b) => a.Serial.CompareTo(b.Serial);
 
-    private readonly List<Transform> movedTransforms = [];
-    private readonly List<Transform> walk = [];
-    private readonly List<ColliderState> changedColliders = [];
-    private readonly List<BodyState> movedBodies = [];
+    // Sized ahead for a shift of the world's origin, which moves every placed object at once.
+    private readonly List<Transform> movedTransforms = new(256);
+    private readonly List<Transform> walk = new(64);
+    private readonly List<ColliderState> changedColliders = new(64);
+    private readonly List<BodyState> movedBodies = new(16);
 
     /// <summary>A transform of this engine's scenes changed its placement or its parent: what is on it and below it may have moved.</summary>
     internal void NoteMoved(Transform transform)

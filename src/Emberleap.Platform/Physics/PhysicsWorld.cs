@@ -27,7 +27,8 @@ public sealed partial class PhysicsWorld : IDisposable
     [ThreadStatic]
     private static bool threadWarmed;
 
-    private readonly List<ColliderState> colliders = [];
+    // Sized for a whole course, pooled obstacles included, which join for the first time in play.
+    private readonly List<ColliderState> colliders = new(512);
     private readonly List<BodyState> bodies = [];
     private World? world;
     private Vector3 gravity = new(0, -9.81f, 0);
@@ -121,6 +122,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 // neighbouring boxes) alone; the dynamic ones are kept awake one by one.
                 AllowDeactivation = true,
             };
+            LibraryRoom.ReserveMovedBoxes(world);
         }
 
         return world;

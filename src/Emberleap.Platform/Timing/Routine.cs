@@ -32,6 +32,9 @@ public sealed class Routine
 
     public void Stop() => IsRunning = false;
 
+    /// <summary>An ended pooled record for the runner to hand out.</summary>
+    internal static Routine Ready() => new(null!, null!) { Pooled = true, IsRunning = false };
+
     /// <summary>Makes an ended pooled record a new routine.</summary>
     internal Routine Reuse(Component owner, IEnumerator<Wait?> steps)
     {

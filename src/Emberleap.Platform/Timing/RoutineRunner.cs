@@ -9,9 +9,17 @@ internal sealed class RoutineRunner
     private readonly List<Routine> routines = [];
     private readonly Stack<Routine> spare = new();
 
+    // Pooled records made with the runner, about as many as play runs at once (a flight, its
+    // landing, a coin's flourish), so the first of them in play makes nothing.
+    private const int PooledAhead = 8;
+
     public RoutineRunner(Engine engine)
     {
         this.engine = engine;
+        for (int i = 0; i < PooledAhead; i++)
+        {
+            spare.Push(Routine.Ready());
+        }
     }
 
     public int Count => routines.Count;

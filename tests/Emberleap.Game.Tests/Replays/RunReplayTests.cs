@@ -55,6 +55,29 @@ public class RunReplayTests
         Assert.Equal(3, recorded.Select(r => r.Seed).Distinct().Count());
     }
 
+    /// <summary>
+    /// Recordings made by an earlier build of the program (`--headless --autoplay`, seed 11, the
+    /// best of 40 runs; and the expert's run of seed 3, with its flights, its returning obstacles
+    /// and a shift of the world): a change to the physics or to when its parts are made that moves
+    /// a result by a bit shows here, where runs recorded and replayed by the same build cannot.
+    /// </summary>
+    [Theory]
+    [InlineData("autoplay-seed11-best.run", 30)]
+    [InlineData("expert-seed3.run", 2745)]
+    public void A_run_recorded_by_an_earlier_build_replays_as_it_was_recorded(string file, int score)
+    {
+        var replay = new RunReplay(RunFile.Read(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Replays", "Recorded", file))));
+        var store = new MemoryKeyValueStore();
+        replay.PrepareStore(store);
+        using var game = new GameFixture(seed: 99, store: store, replay: replay, start: false);
+        game.Engine.Start();
+        replay.PlayThrough(game.Engine, GameFixture.FrameSeconds, 15 * Minute);
+
+        Assert.Null(replay.Difference);
+        Assert.True(replay.Matches);
+        Assert.Equal(score, replay.Reproduced?.Score);
+    }
+
     [Fact]
     public void The_save_keeps_the_recording_of_the_best_run_and_only_a_better_run_replaces_it()
     {

@@ -57,17 +57,22 @@ public sealed class RoutineTests
         var host = engine.Scenes.ActiveScene!.CreateObject("h").Add<Host>();
         var pooled = new List<float>();
         var plain = new List<float>();
+
+        // Records are made ahead with the runner, so even the first pooled routine makes none.
+        int ahead = engine.Routines.SpareCount;
+        Assert.True(ahead > 0);
         host.StartPooledRoutine(Mark(Wait.ForSeconds(0.5f), pooled, engine.Clock));
+        Assert.Equal(ahead - 1, engine.Routines.SpareCount);
         host.StartRoutine(Mark(Wait.ForSeconds(0.5f), plain, engine.Clock));
         engine.RunFrames(60, 0.01f);
         Assert.Equal(plain, pooled);
         Assert.Single(pooled);
-        Assert.Equal(1, engine.Routines.SpareCount);
+        Assert.Equal(ahead, engine.Routines.SpareCount);
 
         // The next one takes the ended record and waits its own full time, not what is left of the last wait.
         float start = engine.Clock.UnscaledTime;
         host.StartPooledRoutine(Mark(Wait.ForSeconds(0.3f), pooled, engine.Clock));
-        Assert.Equal(0, engine.Routines.SpareCount);
+        Assert.Equal(ahead - 1, engine.Routines.SpareCount);
         engine.RunFrames(25, 0.01f);
         Assert.Single(pooled);
         engine.RunFrames(10, 0.01f);
@@ -78,7 +83,7 @@ public sealed class RoutineTests
         host.StartPooledRoutine(Mark(Wait.ForSeconds(1f), pooled, engine.Clock));
         host.SceneObject.SetActive(false);
         engine.RunFrames(2, 0.01f);
-        Assert.Equal(1, engine.Routines.SpareCount);
+        Assert.Equal(ahead, engine.Routines.SpareCount);
         host.SceneObject.SetActive(true);
         engine.RunFrames(150, 0.01f);
         Assert.Equal(2, pooled.Count);
