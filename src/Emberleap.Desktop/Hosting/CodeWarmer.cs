@@ -11,6 +11,8 @@ using Emberleap.Platform.Maths;
 using Emberleap.Platform.Physics;
 using Emberleap.Platform.Scenes;
 using Emberleap.Platform.Storage;
+using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 
 namespace Emberleap.Desktop.Hosting;
 
@@ -168,6 +170,24 @@ internal static class CodeWarmer
             engine.Physics.RayCast(new Vector3(0, 5, 0), Axes.Down, 10, out _);
             engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, Axes.Down, 10, out _);
         }
+
+        // The physics library compares contact handles through the runtime's equality code, generic
+        // over them, only when a contact leaves the middle of a busy list: minutes into a run.
+        PrepareDefaultComparer<JHandle<ContactData>>();
+    }
+
+    /// <summary>
+    /// The methods of <typeparamref name="T"/>'s default equality comparer. A call of its own here
+    /// would be inlined into this method, leaving the comparer's methods themselves uncompiled
+    /// for code that calls them through the comparer.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "A comparer method the build trimmed away is never called.")]
+    private static void PrepareDefaultComparer<T>()
+    {
+        foreach (var method in EqualityComparer<T>.Default.GetType().GetMethods(Declared))
+        {
+            Prepare(method);
+        }
     }
 
     /// <summary>
@@ -249,6 +269,10 @@ internal static class CodeWarmer
 
         try
         {
+            // Asking for the entry point first makes one where the runtime has not yet: without it
+            // the preparation silently skips a method no one has called, as it does the interface
+            // methods of a class (a pooled routine's MoveNext), left to compile on their first call.
+            _ = method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
         }
         catch (Exception e) when (e is ArgumentException or BadImageFormatException or MissingMethodException or TypeLoadException or InvalidOperationException or NotSupportedException)
