@@ -332,11 +332,13 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Raylib_cs.Color OutlineColor = new(0, 0, 0, 255);
 
     /// <summary>
-    /// In world units, how far toward the eye an outline is drawn: enough to clear the top a boot
-    /// stands on as the camera looks down on it, less than the thinnest part of the figure, so
-    /// the outline never covers the surface it rings.
+    /// In world units, how far toward the eye an outline is drawn at most: enough to clear the top
+    /// a boot stands on as the camera looks down on it.
     /// </summary>
     private const float OutlineDepthBias = 0.15f;
+
+    /// <summary>A thin part's outline comes toward the eye by this share of the part's depth along the line of sight at most, so it never covers the part it rings.</summary>
+    private const float OutlineBiasPerDepth = 0.8f;
 
     private static readonly SceneRendering ThumbnailSettings = new() { AmbientColor = new Color(0.55f, 0.55f, 0.6f) };
 
@@ -596,14 +598,24 @@ internal sealed class SceneRenderer : IDisposable
     // under the block's top.
     private void DrawOutline(MeshShape shape, in Matrix4x4 world, float width)
     {
-        var grown = Matrix4x4.CreateScale(
-            Grown(new Vector3(world.M11, world.M12, world.M13).Length(), width),
-            Grown(new Vector3(world.M21, world.M22, world.M23).Length(), width),
-            Grown(new Vector3(world.M31, world.M32, world.M33).Length(), width)) * world;
-        float distance = Vector3.Distance(viewEye, world.Translation);
-        if (distance > 2f * OutlineDepthBias)
+        var x = new Vector3(world.M11, world.M12, world.M13);
+        var y = new Vector3(world.M21, world.M22, world.M23);
+        var z = new Vector3(world.M31, world.M32, world.M33);
+        var grown = Matrix4x4.CreateScale(Grown(x.Length(), width), Grown(y.Length(), width), Grown(z.Length(), width)) * world;
+
+        // Never as far as the part is deep along the line of sight: the hull's far side must stay
+        // behind the part's near side, or a thin arm would be drawn all black.
+        var toPart = world.Translation - viewEye;
+        float distance = toPart.Length();
+        if (distance > 1e-3f)
         {
-            grown *= Matrix4x4.CreateScale(1f - (OutlineDepthBias / distance), viewEye);
+            var sight = toPart / distance;
+            float depth = MathF.Abs(Vector3.Dot(x, sight)) + MathF.Abs(Vector3.Dot(y, sight)) + MathF.Abs(Vector3.Dot(z, sight));
+            float bias = MathF.Min(OutlineDepthBias, OutlineBiasPerDepth * depth);
+            if (distance > 2f * bias)
+            {
+                grown *= Matrix4x4.CreateScale(1f - (bias / distance), viewEye);
+            }
         }
 
         Rlgl.SetCullFace(CullBack);
