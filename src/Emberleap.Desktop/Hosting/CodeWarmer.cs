@@ -60,6 +60,7 @@ internal static class CodeWarmer
             try
             {
                 Prepare(assemblies);
+                FillTypeCheckCache(assemblies);
                 drawingPaths?.Invoke();
                 StepSmallWorld();
                 PlayGame();
@@ -92,17 +93,7 @@ internal static class CodeWarmer
         var generics = new HashSet<Type>();
         foreach (var assembly in assemblies)
         {
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = Array.FindAll(e.Types, t => t != null)!;
-            }
-
-            foreach (var type in types)
+            foreach (var type in TypesOf(assembly))
             {
                 if (type.ContainsGenericParameters)
                 {
@@ -139,6 +130,51 @@ internal static class CodeWarmer
             foreach (var constructor in generic.GetConstructors(Declared))
             {
                 Prepare(constructor);
+            }
+        }
+    }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the types the build kept are walked.")]
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return Array.FindAll(e.Types, t => t != null)!;
+        }
+    }
+
+    /// <summary>
+    /// The runtime keeps the answers of its type checks (an `is`, a cast, an interface call) in
+    /// one table for the whole process, and doubles it as new pairs of types meet, up to 4,096
+    /// answers (96 KB). A game played in memory meets too few pairs to fill it, so in some
+    /// sessions its last doubling came in the middle of play, at a frame that changed from session
+    /// to session with where the types lie in memory. Checking every type of the runtime's and
+    /// the game's assemblies against a few common targets fills it here, before play.
+    /// </summary>
+    private static void FillTypeCheckCache(Assembly[] assemblies)
+    {
+        Type[] targets =
+        [
+            typeof(IDisposable), typeof(System.Collections.IEnumerable), typeof(ICloneable), typeof(IComparable),
+            typeof(IFormattable), typeof(Attribute), typeof(Exception), typeof(Delegate), typeof(ValueType), typeof(Platform.Objects.Component),
+        ];
+        foreach (var assembly in assemblies.Append(typeof(object).Assembly))
+        {
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type.ContainsGenericParameters || type.IsPointer || type.IsByRef)
+                {
+                    continue;
+                }
+
+                foreach (var target in targets)
+                {
+                    _ = target.IsAssignableFrom(type);
+                }
             }
         }
     }
