@@ -37,6 +37,8 @@ internal static class Program
                 return StoreBench.Run();
             case "window":
                 return WindowBench.Run(args[1..]);
+            case "drawing":
+                return DrawingBench.Run(args[1..]);
             case "skins":
                 return SkinsPicture.Run(args[1..]);
             default:

@@ -126,7 +126,7 @@ internal static class WindowBench
         return code;
     }
 
-    private static int RunProgram(string program, string folder, string report, int frames, GraphicsQuality quality, (int Width, int Height)? size)
+    internal static int RunProgram(string program, string folder, string report, int frames, GraphicsQuality quality, (int Width, int Height)? size)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var arg in (string[])["--autoplay", "--seed", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--quality", quality == GraphicsQuality.High ? "high" : "low", "--data-dir", folder, "--report", report])

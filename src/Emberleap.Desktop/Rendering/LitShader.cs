@@ -239,7 +239,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const int PatternCount = (int)SurfacePattern.Basalt + 1;
+    private static readonly int PatternCount = (int)Enum.GetValues<SurfacePattern>().Max() + 1;
 
     // The programs of the frame's own pass, by pattern; those of the glow pass, made the first time it is drawn.
     private readonly Program[] programs = new Program[PatternCount];
