@@ -9,7 +9,7 @@ internal static class Program
     {
         if (args.Length == 0)
         {
-            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame [--draw], render [--demo] [--quality high], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--size WxH] [--program PATH | --compiled], scaling, store), skins [FILE] to draw every skin into one picture, or demo [program options] to show the demo scene");
+            Console.WriteLine("usage: Emberleap.Bench <benchmark>   (tweens, carousel, physics, frame [--draw], render [--demo] [--quality high], fairness [--seeds N] [--frames N] [--parallel N], soak [RUNS], window [SECONDS] [--quality high] [--size WxH] [--program PATH | --compiled [--player]], scaling, store), skins [FILE] to draw every skin into one picture, or demo [program options] to show the demo scene");
             return 0;
         }
 

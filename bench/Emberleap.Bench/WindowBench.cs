@@ -16,7 +16,8 @@ namespace Emberleap.Bench;
 /// goes) or, with <c>--program PATH</c>, a published build of the program, read back from its
 /// report. <c>--size WxH</c> sets the window's size (a software renderer on few cores keeps 60
 /// fps only in a small one); in this process, <c>--compiled</c> names each method the frame's
-/// thread compiled in play.
+/// thread compiled in play, and <c>--player</c> leaves the playing to a person (or a script of
+/// key presses), for the screens the built-in player never opens.
 /// </summary>
 internal static class WindowBench
 {
@@ -37,6 +38,7 @@ internal static class WindowBench
         string? program = null;
         (int Width, int Height)? size = null;
         bool listCompiled = false;
+        bool player = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--program" && i + 1 < args.Length)
@@ -46,6 +48,10 @@ internal static class WindowBench
             else if (args[i] == "--compiled")
             {
                 listCompiled = true;
+            }
+            else if (args[i] == "--player")
+            {
+                player = true;
             }
             else if (args[i] == "--size" && i + 1 < args.Length)
             {
@@ -67,7 +73,7 @@ internal static class WindowBench
         {
             var report = Path.Combine(folder, "report.json");
             int frames = seconds * FramesPerSecond;
-            int code = program == null ? RunHere(folder, report, frames, quality, size, listCompiled) : RunProgram(program, folder, report, frames, quality, size);
+            int code = program == null ? RunHere(folder, report, new Session(frames, quality, size, listCompiled, player)) : RunProgram(program, folder, report, frames, quality, size);
             if (code != 0 || !File.Exists(report))
             {
                 Console.WriteLine($"window: the session ended with exit code {code} and no report");
@@ -83,25 +89,26 @@ internal static class WindowBench
         }
     }
 
-    private static int RunHere(string folder, string report, int frames, GraphicsQuality quality, (int Width, int Height)? size, bool listCompiled)
+    private static int RunHere(string folder, string report, Session settings)
     {
-        var options = new ProgramOptions { Autoplay = true, Seed = 1, Frames = frames, Quality = quality };
-        if (size is { } sides)
+        var options = new ProgramOptions { Autoplay = !settings.Player, Seed = 1, Frames = settings.Frames, Quality = settings.Quality };
+        if (settings.Size is { } sides)
         {
             options = options with { Width = sides.Width, Height = sides.Height, SizeGiven = true };
         }
 
         using var log = new EngineLog(console: null, filePath: Path.Combine(folder, "log.txt"), capture: false);
         using var session = GameSession.Create(options, folder, log);
-        using var watch = listCompiled ? new CompileWatch(() => session.Timeline.Frames) : null;
+        using var watch = settings.ListCompiled ? new CompileWatch(() => session.Timeline.Frames) : null;
         int code = WindowHost.Run(session);
         watch?.Stop();
         session.WriteReport(report);
         if (watch != null)
         {
             // Only what came after the first run began: before it the intro and the menu may compile,
-            // and the last frame's are mostly the window closing.
-            int firstRun = session.Timeline.FirstRunFrame;
+            // and the last frame's are mostly the window closing. A person's session shows all,
+            // the shop or the settings visited before a run included.
+            int firstRun = settings.Player ? 1 : session.Timeline.FirstRunFrame;
             int closing = 0;
             foreach (var (frame, method) in watch.Compiled)
             {
@@ -111,7 +118,7 @@ internal static class WindowBench
                 }
                 else if (firstRun > 0 && frame >= firstRun)
                 {
-                    Console.WriteLine($"window: compiled on the frame's thread in play, by frame {frame}: {method}");
+                    Console.WriteLine($"window: compiled on the frame's thread{(settings.Player ? "" : " in play")}, by frame {frame}: {method}");
                 }
             }
 
@@ -200,4 +207,7 @@ internal static class WindowBench
     }
 
     private static double Number(JsonElement e, string name) => e.GetProperty(name).GetDouble();
+
+    /// <summary>What a session in this process is asked for: its frames, quality, window size, whether to name what it compiles, and whether a person plays it.</summary>
+    private readonly record struct Session(int Frames, GraphicsQuality Quality, (int Width, int Height)? Size, bool ListCompiled, bool Player);
 }

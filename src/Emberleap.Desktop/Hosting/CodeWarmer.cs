@@ -19,16 +19,17 @@ namespace Emberleap.Desktop.Hosting;
 /// <summary>
 /// Compiles the game's code on a background thread while the window opens and the intro plays,
 /// so the first menu, the first run and the first physics step with the character's body do not
-/// stop a frame to compile hundreds of methods. Besides every method of the given assemblies it
-/// compiles the generic collections they hold in fields and locals with their own element types
-/// (a list of a game enum, a dictionary keyed by a physics pair), which no build compiles ahead.
-/// Then it steps a small world of its own (a body landing on a box, a trigger, a ray and a sphere
-/// cast), and last plays a game of its own for a minute, which compiles what only running finds:
-/// the physics library's paths, iterators and interface methods, the library collections' code.
-/// With a window it also sorts a list of the renderer's own items (the see-through meshes' depth
+/// stop a frame to compile hundreds of methods. Besides every method of the given assemblies
+/// (and of the physics library's collision code: a rare contact path came up minutes into play)
+/// it compiles the generic collections they hold in fields and locals with their own element
+/// types (a list of a game enum, a dictionary keyed by a physics pair), which no build compiles
+/// ahead. Then it steps a small world of its own (a body landing on a box, a trigger, a ray and a
+/// sphere cast), and last plays a game of its own for a minute, which compiles what only running
+/// finds: the physics library's other paths, the library collections' code over its own and the
+/// game's types. With a window it also sorts a list of the renderer's own items (the see-through meshes' depth
 /// sort), which no game played in memory draws. The program compiles code once, optimised, with
-/// no tiers, so what is compiled here is never compiled again on the frame's thread. Code compiled ahead of time (a
-/// release build) is found ready and costs next to nothing here. The window's intro waits for
+/// no tiers, so what is compiled here is never compiled again on the frame's thread. Code
+/// compiled ahead of time (a release build) is found ready and costs next to nothing here. The window's intro waits for
 /// it, and a headless run waits for it before its first frame.
 /// </summary>
 internal static class CodeWarmer
@@ -41,7 +42,7 @@ internal static class CodeWarmer
 
     /// <summary>
     /// Starts compiling the engine's and the game's code, and with <paramref name="drawing"/> the
-    /// program's own (the window, the renderer); the physics library's is compiled by playing.
+    /// program's own (the window, the renderer), and the physics library's collision code.
     /// </summary>
     public static Task<double> StartForGame(bool drawing) => drawing
         ? Start(Rendering.SceneRenderer.CompileDepthSort, typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly, typeof(CodeWarmer).Assembly)
@@ -60,6 +61,7 @@ internal static class CodeWarmer
             try
             {
                 Prepare(assemblies);
+                PreparePhysicsCollisions();
                 FillTypeCheckCache(assemblies);
                 drawingPaths?.Invoke();
                 StepSmallWorld();
@@ -128,6 +130,34 @@ internal static class CodeWarmer
             }
 
             foreach (var constructor in generic.GetConstructors(Declared))
+            {
+                Prepare(constructor);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The physics library's collision code, whose rarer paths (a contact manifold's extra points)
+    /// no short play reaches: one came up minutes into a run. Its other code (the world's step, the
+    /// solver) the small world and the played game reach; compiling all of it would make the
+    /// intro wait longer on a slow machine.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the types and methods the build kept are walked.")]
+    private static void PreparePhysicsCollisions()
+    {
+        foreach (var type in TypesOf(typeof(Jitter2.World).Assembly))
+        {
+            if (type.ContainsGenericParameters || type.Namespace is not { } space || !space.StartsWith("Jitter2.Collision", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            foreach (var method in type.GetMethods(Declared))
+            {
+                Prepare(method);
+            }
+
+            foreach (var constructor in type.GetConstructors(Declared))
             {
                 Prepare(constructor);
             }
