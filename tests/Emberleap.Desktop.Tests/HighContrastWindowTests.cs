@@ -33,6 +33,12 @@ public sealed class HighContrastWindowTests : IDisposable
         ("coin", ContrastPalette.Coin),
     ];
 
+    // The course's broad surfaces: fewer pixels of one of them than this in one piece are a speck
+    // of something else in a colour near it. The runner and the coins may be small.
+    private const int MinPatch = 200;
+
+    private static readonly string[] Surfaces = ["sky", "side", "wall", "top", "lava"];
+
     private readonly string folder = Directory.CreateTempSubdirectory("emberleap-contrast-").FullName;
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -54,7 +60,9 @@ public sealed class HighContrastWindowTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         var image = PngImage.Load(shot);
 
-        // Below the counters, each pixel is the class whose flat colour it is, or none (particles, shadows, the edges of text).
+        // Below the counters, each pixel is the class whose flat colour it is, or none (particles,
+        // shadows, the edges of text, and specks too small to be a surface, such as the core of a
+        // spark over the runner whose colour comes near a top's).
         int top = image.Height / 5;
         var classOf = new int[image.Width * image.Height];
         var counts = new int[Classes.Length];
@@ -71,6 +79,7 @@ public sealed class HighContrastWindowTests : IDisposable
             }
         }
 
+        DropSpecks(classOf, image.Width, top, counts);
         foreach (string drawn in (string[])["sky", "side", "top", "lava", "runner"])
         {
             Assert.True(counts[IndexOf(drawn)] >= 200, $"{drawn} covers {counts[IndexOf(drawn)]} pixels: not drawn in its flat colour");
@@ -120,6 +129,50 @@ public sealed class HighContrastWindowTests : IDisposable
     }
 
     private static int IndexOf(string name) => Array.FindIndex(Classes, c => c.Name == name);
+
+    /// <summary>Makes every patch of a surface's class smaller than <see cref="MinPatch"/> pixels (side by side or one above the other) a pixel of none.</summary>
+    private static void DropSpecks(int[] classOf, int width, int top, int[] counts)
+    {
+        var seen = new bool[classOf.Length];
+        var patch = new List<int>();
+        var stack = new Stack<int>();
+        for (int start = top * width; start < classOf.Length; start++)
+        {
+            int kind = classOf[start];
+            if (kind < 0 || seen[start] || !Surfaces.Contains(Classes[kind].Name))
+            {
+                continue;
+            }
+
+            patch.Clear();
+            stack.Push(start);
+            seen[start] = true;
+            while (stack.Count > 0)
+            {
+                int i = stack.Pop();
+                patch.Add(i);
+                int x = i % width;
+                foreach (int next in (ReadOnlySpan<int>)[x > 0 ? i - 1 : -1, x < width - 1 ? i + 1 : -1, i - width >= top * width ? i - width : -1, i + width < classOf.Length ? i + width : -1])
+                {
+                    if (next >= 0 && !seen[next] && classOf[next] == kind)
+                    {
+                        seen[next] = true;
+                        stack.Push(next);
+                    }
+                }
+            }
+
+            if (patch.Count < MinPatch)
+            {
+                foreach (int i in patch)
+                {
+                    classOf[i] = -1;
+                }
+
+                counts[kind] -= patch.Count;
+            }
+        }
+    }
 
     private static int Classify((byte R, byte G, byte B, byte A) pixel)
     {
