@@ -73,7 +73,7 @@ internal static class MenuScreenContent
 
         var coins = CornerCoinPill(t);
         Slide(coins, Direction.Top, Direction.Top, inDelay: 0.15f);
-        CoinBurstContent.AddTo(coins);
+        BurstContent.Coins(coins);
         RewardedAdvertContent.Build(t, coins.Size, inDelay: 0.2f);
 
         var hint = Hint(t, HintText);
@@ -96,7 +96,7 @@ internal static class MenuScreenContent
         var card = panel.SceneObject.Add(new ResultCard { HeadingColor = Cream, NewBestColor = Gold, NewBestSound = Sounds.NewBest, DistanceBarWidth = ResultBarWidth });
         float top = ResultSize.Y / 2;
         card.Heading = Text(p, "Heading", ResultCard.RunOverText, HeadingSize, Cream, Centre, new Vector2(0, top - 68), new Vector2(640, 92), bold: true);
-        card.Embers = EmberBurstContent.AddTo(card.Heading);
+        card.Embers = BurstContent.Embers(card.Heading);
         card.CauseLabel = Text(p, "Cause", "", SmallSize, MutedCream, Centre, new Vector2(0, top - 144), new Vector2(640, 48));
         card.ScoreCaption = Text(p, "ScoreCaption", ResultCard.ScoreText, SmallSize, Amber, Centre, new Vector2(0, top - 194), new Vector2(400, 40), bold: true);
         card.ScoreLabel = Text(p, "Score", "0", BigNumberSize, Cream, Centre, new Vector2(0, top - 286), new Vector2(500, 128), bold: true);

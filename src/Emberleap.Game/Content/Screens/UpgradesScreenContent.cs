@@ -37,7 +37,7 @@ internal static class UpgradesScreenContent
     public static UpgradesMenu Build(Transform parent)
     {
         var (screen, card) = CardScreen<UpgradesMenu>(parent, "UpgradesScreen", "Upgrades", CardSize);
-        CoinBurstContent.AddTo(CornerCoinPill(screen.Transform));
+        BurstContent.Coins(CornerCoinPill(screen.Transform));
 
         float top = CardContentTop(CardSize);
         Row(card, UpgradeType.MoreCoinDrops, "MORE COIN DROPS", CoinDropTitles, Stack(top, UpgradeRowSize.Y, 0));
