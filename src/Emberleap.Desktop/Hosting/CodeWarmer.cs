@@ -26,11 +26,11 @@ namespace Emberleap.Desktop.Hosting;
 /// ahead. Then it steps a small world of its own (a body landing on a box, a trigger, a ray and a
 /// sphere cast), and last plays a game of its own for a minute, which compiles what only running
 /// finds: the physics library's other paths, the library collections' code over its own and the
-/// game's types. With a window it also sorts a list of the renderer's own items (the see-through meshes' depth
-/// sort), which no game played in memory draws. The program compiles code once, optimised, with
+/// game's types. With a window it also compiles the sort and the growth of the renderer's own
+/// lists, which no game played in memory draws. The program compiles code once, optimised, with
 /// no tiers, so what is compiled here is never compiled again on the frame's thread. Code
-/// compiled ahead of time (a release build) is found ready and costs next to nothing here. The window's intro waits for
-/// it, and a headless run waits for it before its first frame.
+/// compiled ahead of time (a release build) is found ready and costs next to nothing here. The
+/// window's intro waits for it, and a headless run waits for it before its first frame.
 /// </summary>
 internal static class CodeWarmer
 {
@@ -45,7 +45,7 @@ internal static class CodeWarmer
     /// program's own (the window, the renderer), and the physics library's collision code.
     /// </summary>
     public static Task<double> StartForGame(bool drawing) => drawing
-        ? Start(Rendering.SceneRenderer.CompileDepthSort, typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly, typeof(CodeWarmer).Assembly)
+        ? Start(PrepareDrawing, typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly, typeof(CodeWarmer).Assembly)
         : Start(typeof(Platform.Engine).Assembly, typeof(GameContent).Assembly);
 
     /// <summary>Starts compiling every method of <paramref name="assemblies"/> that is not generic; the task's result is the milliseconds it took.</summary>
@@ -133,6 +133,22 @@ internal static class CodeWarmer
             {
                 Prepare(constructor);
             }
+        }
+    }
+
+    /// <summary>
+    /// What drawing reaches that no game played in memory does: the see-through meshes' depth sort,
+    /// and the growth of the renderer's lists (a scene larger than any before: 0.9 ms of compiling
+    /// in the frame it came).
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Array.Resize is kept: the renderer calls it.")]
+    private static void PrepareDrawing()
+    {
+        Rendering.SceneRenderer.CompileDepthSort();
+        var resize = typeof(Array).GetMethod(nameof(Array.Resize))!;
+        foreach (var type in Rendering.SceneRenderer.GrownElementTypes)
+        {
+            Prepare(resize.MakeGenericMethod(type));
         }
     }
 

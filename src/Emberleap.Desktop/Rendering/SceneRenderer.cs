@@ -561,6 +561,9 @@ internal sealed class SceneRenderer : IDisposable
     /// this renderer's items (generic over them, compiled by no build ahead) is compiled before
     /// play rather than in the first frame with enough glass and glow to need every part of it.
     /// </summary>
+    /// <summary>The element types of the lists this renderer doubles as a scene outgrows them: each growth is generic code of its own.</summary>
+    internal static Type[] GrownElementTypes => [typeof(DrawItem), typeof(float), typeof(int), typeof(long), typeof(Matrix4x4), typeof(bool)];
+
     internal static void CompileDepthSort()
     {
         const int count = 48;
