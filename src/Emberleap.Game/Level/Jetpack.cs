@@ -18,10 +18,11 @@ namespace Emberleap.Game.Level;
 [SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable", Justification = "The flight's steps are an enumerator only to run as a routine; they hold nothing to release.")]
 public sealed class Jetpack : Component
 {
-    private const float SpeedUpFactor = 0.2f;
+    // A player planning ahead counts on these: the flight's share of speed-up, the landing's slow-down and how long it lasts.
+    internal const float SpeedUpFactor = 0.2f;
+    internal const float LandingSlowDown = 0.8f;
+    internal const float LandingSlowDownSeconds = 0.5f;
     private const int LongerJetpackMaxUpgradePercentage = 100;
-    private const float LandingSlowDown = 0.8f;
-    private const float LandingSlowDownSeconds = 0.5f;
 
     private bool isActive;
     public ParticleEmitter? particleSystem;
@@ -48,6 +49,9 @@ public sealed class Jetpack : Component
     public double SlowDownEndsAt { get; private set; } = double.NegativeInfinity;
 
     public float ScaleAfterSlowDown { get; private set; }
+
+    /// <summary>Seconds of game time a flight lasts before it looks for a block to land on, with the upgrade.</summary>
+    public float FlightSeconds => UpgradeSystem.CalculateValueAfterUpgrade(jetpackFlightTime, UpgradeType.LongerJetpack, LongerJetpackMaxUpgradePercentage);
 
     /// <summary>A flight is on.</summary>
     public bool IsActive() => isActive;
@@ -92,7 +96,7 @@ public sealed class Jetpack : Component
     {
         // The first flight's steps are made with the jetpack, so even that flight makes nothing.
         flight = new FlightSteps(this);
-        flight.PrepareWait(flight.FlightSeconds());
+        flight.PrepareWait(FlightSeconds);
 
         // The roof may belong to an object set up later in the same scene, so it is searched for whether active yet or not.
         roofCollider = Scenes.FindFirst<RoofCollider>(includeInactive: true)?.SceneObject.Get<BoxCollider>();
@@ -156,7 +160,7 @@ public sealed class Jetpack : Component
                     // Relative to whatever the time scale is now, so the score's speed-ups during the flight remain.
                     timeScaleModifier = clock.TimeScale * SpeedUpFactor;
                     clock.TimeScale += timeScaleModifier;
-                    float seconds = FlightSeconds();
+                    float seconds = jetpack.FlightSeconds;
                     PrepareWait(seconds);
 
                     flightEndsAt = clock.TimeExact + seconds;
@@ -195,8 +199,6 @@ public sealed class Jetpack : Component
                 flightSeconds = seconds;
             }
         }
-
-        public float FlightSeconds() => UpgradeSystem.CalculateValueAfterUpgrade(jetpack.jetpackFlightTime, UpgradeType.LongerJetpack, LongerJetpackMaxUpgradePercentage);
 
         public void Dispose()
         {
