@@ -7,9 +7,10 @@ namespace Emberleap.Bench;
 /// <summary>
 /// How far timing alone carries a run, and how far a person gets: the expert player on a row of
 /// seeds, each run to its death or to a frame limit, with the score, time scale and distance at
-/// death and why it died; every death retried with a press of its own in each of the 30 frames
-/// before it, a death some press would have survived counting as the expert's mistake; where every
-/// jetpack flight came down on its block; then the player model of a person on 50 seeds. The
+/// death and why it died; every death retried with a press in each other frame of the 30 before
+/// it (added to the expert's, or in place of its last one), a death some press would have
+/// survived counting as the expert's mistake; where every jetpack flight came down on its block;
+/// then the player model of a person on 50 seeds. The
 /// seeds run side by side in one process, each in an engine of its own (or, with
 /// <c>--processes</c>, each in a process of its own, for the same figures).
 /// </summary>
@@ -23,8 +24,8 @@ internal static class FairnessBench
 
     /// <summary>
     /// <c>fairness [--seeds N | --seeds A,B,...] [--humans N] [--frames N] [--parallel N] [--no-retry] [--processes]</c>,
-    /// or <c>fairness --seed N --frames N [--press F --stop F]</c> for one seed (with one press of its
-    /// own after frame F, as a retry plays it), written as one line for a parent process.
+    /// or <c>fairness --seed N --frames N [--press F [--keep K]]</c> for one seed (or one retry of it:
+    /// a press in frame F, the expert's presses before K kept, as a retry plays it), written as one line for a parent process.
     /// </summary>
     public static int Run(string[] args)
     {
@@ -36,7 +37,16 @@ internal static class FairnessBench
         int single = Option(args, "--seed", int.MinValue);
         if (single != int.MinValue)
         {
-            Console.WriteLine(JsonSerializer.Serialize(FairnessRun.Play(single, frames, human: false, pressAfter: Option(args, "--press", -1), stopAfter: Option(args, "--stop", int.MaxValue))));
+            // One seed, or one retry of it: the run itself first, for its presses.
+            var run = FairnessRun.Play(single, frames, human: false);
+            int press = Option(args, "--press", -1);
+            if (press >= 0)
+            {
+                var retry = new Retry(press, Option(args, "--keep", press));
+                run = FairnessRun.Play(single, frames, human: false, retry.Script(run.PressFrames), retry.HeldUntil, stopAfter: run.DeathFrame + RetryFrames);
+            }
+
+            Console.WriteLine(JsonSerializer.Serialize(run));
             return 0;
         }
 
@@ -47,19 +57,20 @@ internal static class FairnessBench
         Parallel.For(0, seeds, each, i => experts[i] = processes ? RunChild(seedList[i], frames) : FairnessRun.Play(seedList[i], frames, human: false));
         var expertTime = watch.Elapsed;
 
-        // Every other frame of the last 30 before each death, pressed once more on the same seed; a
-        // press after a frame whose wait for the ground finds none leaves the run as it was, and is not played.
+        // Every other frame of the last 30 before each death as a press frame on the same seed, the
+        // player's own presses kept before it (or before the press it puts off), the player held off
+        // until the press is read and then playing on; a retry that could not change the run is not played.
         var retries = args.Contains("--no-retry")
             ? []
-            : experts.Where(r => r.Died).SelectMany(r => r.PressesThatMatter.Select(f => (Run: r, Frame: f))).ToList();
+            : experts.Where(r => r.Died).SelectMany(r => r.Retries.Select(retry => (Run: r, Retry: retry))).ToList();
         var survived = new bool[retries.Count];
         Parallel.For(0, retries.Count, each, i =>
         {
-            var (run, frame) = retries[i];
-            var again = FairnessRun.Play(run.Seed, frames, human: false, pressAfter: frame, stopAfter: run.DeathFrame + RetryFrames);
+            var (run, retry) = retries[i];
+            var again = FairnessRun.Play(run.Seed, frames, human: false, retry.Script(run.PressFrames), retry.HeldUntil, stopAfter: run.DeathFrame + RetryFrames);
             survived[i] = !again.Died;
         });
-        var avoidable = retries.Where((_, i) => survived[i]).GroupBy(r => r.Run.Seed).ToDictionary(g => g.Key, g => g.Select(r => r.Frame).ToList());
+        var avoidable = retries.Where((_, i) => survived[i]).GroupBy(r => r.Run.Seed).ToDictionary(g => g.Key, g => g.Select(r => r.Retry).ToList());
 
         var people = new FairnessResult[humans];
         Parallel.For(0, humans, each, i => people[i] = FairnessRun.Play(i + 1, frames, human: true));
@@ -91,13 +102,15 @@ internal static class FairnessBench
             : throw new InvalidOperationException($"seed {seed}: the child process exited {child.ExitCode}");
     }
 
-    private static void Summarise(FairnessResult[] experts, Dictionary<int, List<int>> avoidable, int retried, FairnessResult[] people, (float Width, string Pair, float Speed) narrowest, int frames, TimeSpan expertTime, TimeSpan elapsed)
+    private static void Summarise(FairnessResult[] experts, Dictionary<int, List<Retry>> avoidable, int retried, FairnessResult[] people, (float Width, string Pair, float Speed) narrowest, int frames, TimeSpan expertTime, TimeSpan elapsed)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine($"fairness: the expert player, {experts.Length} seeds, each to its death or {frames} frames");
         foreach (var r in experts)
         {
-            string mistake = avoidable.TryGetValue(r.Seed, out var presses) ? $"; MISTAKE: a press after frame {string.Join(", ", presses)} survives" : "";
+            string mistake = avoidable.TryGetValue(r.Seed, out var presses)
+                ? $"; MISTAKE: a press in frame {string.Join(", ", presses.Select(p => p.Keep == p.Press ? $"{p.Press}" : $"{p.Press} (put off from {p.Keep})"))} survives"
+                : "";
             Console.WriteLine(r.Died
                 ? string.Create(c, $"seed {r.Seed,2}: died at score {r.Score,5}, time scale {r.TimeScale,6:F3}, x {r.X,8:F1}: {r.Class} ({r.Cause}){mistake}")
                 : string.Create(c, $"seed {r.Seed,2}: alive after {r.Frames} frames at score {r.Score,5}, time scale {r.TimeScale,6:F3}, x {r.X,8:F1}"));
@@ -109,7 +122,7 @@ internal static class FairnessBench
         Console.WriteLine(deaths.Count == 0 ? "score at death: none died" : string.Create(c, $"score at death: lowest {deaths[0]}, median {Median(deaths):F0}, highest {deaths[^1]}"));
         Console.WriteLine(retried == 0
             ? "deaths retried: not asked for (--no-retry)"
-            : $"deaths retried with a press after each other frame of the last {RetryFrames} that could change the run: {retried} presses, expert's mistakes: {avoidable.Count}");
+            : $"deaths retried with a press in each other frame of the last {RetryFrames} that could change the run (added, or put off from the expert's last press): {retried} retries, expert's mistakes: {avoidable.Count}");
 
         var landings = experts.SelectMany(r => r.Landings).ToList();
         int missed = experts.Sum(r => r.MissedLandings);

@@ -47,6 +47,12 @@ internal sealed class FairnessObserver
 
     public List<float> Times { get; } = [];
 
+    /// <summary>Per frame (as <see cref="Times"/>): the runner's true place along the course.</summary>
+    public List<double> TrueX { get; } = [];
+
+    /// <summary>For each press frame: the true far edge of the top the runner stood on or was coming down on.</summary>
+    public Dictionary<int, double> PressTops { get; } = [];
+
     public bool Died { get; private set; }
 
     public int DeathFrame { get; private set; }
@@ -90,15 +96,21 @@ internal sealed class FairnessObserver
         {
             Grounded.Add(false);
             Times.Add(0f);
+            TrueX.Add(0.0);
         }
 
         Grounded[^1] = movement!.Enabled && movement.IsOnGround;
         Times[^1] = engine.Clock.Time;
+        TrueX[^1] = engine.Origin.TrueX(movement.Transform.Position.X);
 
         if (player!.JumpPresses != pressesSeen)
         {
             pressesSeen = player.JumpPresses;
             PressFrames.Add(engine.Clock.FrameCount);
+            if (TopBelow(movement.Transform.Position, collider!.WorldBounds.Extents) is { } below)
+            {
+                PressTops[engine.Clock.FrameCount] = engine.Origin.TrueX(below.Max.X);
+            }
         }
 
         bool flying = jetpack!.IsActive();
@@ -128,6 +140,29 @@ internal sealed class FairnessObserver
                 Landings.Add((position.X - top.Min.X, top.Max.X - position.X));
             }
         }
+    }
+
+    /// <summary>The highest top under the runner's middle (or just behind it, within the ground test's reach) at or below its feet.</summary>
+    private Bounds? TopBelow(Vector3 position, Vector3 half)
+    {
+        float feet = position.Y - half.Y;
+        Bounds? best = null;
+        var placed = course!.ActiveObstacles;
+        for (int i = 0; i < placed.Count; i++)
+        {
+            if (placed[i].SceneObject.Get<BoxCollider>() is not { } box)
+            {
+                continue;
+            }
+
+            var b = box.WorldBounds;
+            if (position.X >= b.Min.X && position.X <= b.Max.X + 0.2f && b.Max.Y <= feet + OnTopTolerance && (best == null || b.Max.Y > best.Value.Max.Y))
+            {
+                best = b;
+            }
+        }
+
+        return best;
     }
 
     private bool OnTop(Vector3 position, Vector3 half, out Bounds top, out Bounds? next)

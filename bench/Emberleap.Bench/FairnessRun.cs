@@ -26,7 +26,21 @@ internal sealed record FairnessResult(
     int MissedLandings,
     int Errors,
     List<int> PressFrames,
-    List<int> PressesThatMatter);
+    List<Retry> Retries);
+
+/// <summary>
+/// A retry of a death: the run played again with the built-in player's presses before
+/// <paramref name="Keep"/> as they were and one press in frame <paramref name="Press"/> instead of
+/// the rest, the player held off until the press has been read, then playing on as itself.
+/// </summary>
+internal sealed record Retry(int Press, int Keep)
+{
+    /// <summary>The press frames of the retry, from the run's own.</summary>
+    public HashSet<int> Script(List<int> pressFrames) => [.. pressFrames.Where(p => p < Keep), Press];
+
+    /// <summary>The last frame the player is held in: the one that reads the press, so it sees the jump before it plays on.</summary>
+    public int HeldUntil => Press + 1;
+}
 
 /// <summary>
 /// Plays one headless run of the built-in player in an engine of its own, on the calling thread:
@@ -42,10 +56,10 @@ internal static class FairnessRun
 
     /// <summary>
     /// Plays seed <paramref name="seed"/> to its death, <paramref name="frames"/> frames or the end of
-    /// frame <paramref name="stopAfter"/>; with <paramref name="pressAfter"/>, presses once after that
-    /// frame (as the built-in player presses in a frame) besides the player's own presses.
+    /// frame <paramref name="stopAfter"/>; with a <paramref name="script"/>, the player presses in just
+    /// those frames up to the end of <paramref name="scriptedUntil"/>, then plays on as itself.
     /// </summary>
-    public static FairnessResult Play(int seed, int frames, bool human, int pressAfter = -1, int stopAfter = int.MaxValue)
+    public static FairnessResult Play(int seed, int frames, bool human, IReadOnlySet<int>? script = null, int scriptedUntil = -1, int stopAfter = int.MaxValue)
     {
         var folder = Directory.CreateTempSubdirectory("emberleap-fairness-").FullName;
         try
@@ -60,19 +74,17 @@ internal static class FairnessRun
             var observer = new FairnessObserver(engine);
             observer.Attach();
             session.Start();
+            if (script != null)
+            {
+                var player = engine.Scenes.FindFirst<AutoPlayer>()!;
+                player.ScriptedPresses = script;
+                player.ScriptedUntil = scriptedUntil;
+            }
+
             while (!session.LimitReached && !observer.Died && engine.Clock.FrameCount < stopAfter)
             {
                 session.Step(GameSession.HeadlessStep);
                 observer.Observe();
-                int frame = engine.Clock.FrameCount;
-                if (frame == pressAfter)
-                {
-                    engine.Input.QueuePrimaryDown();
-                }
-                else if (frame == pressAfter + 1)
-                {
-                    engine.Input.QueuePrimaryUp();
-                }
             }
 
             observer.Settle();
@@ -92,7 +104,7 @@ internal static class FairnessRun
                 observer.MissedLandings,
                 engine.Log.ErrorCount,
                 observer.PressFrames,
-                observer.Died && !human && pressAfter < 0 ? PressesThatMatter(observer) : []);
+                observer.Died && !human && script == null ? Retries(observer) : []);
         }
         finally
         {
@@ -101,26 +113,30 @@ internal static class FairnessRun
     }
 
     /// <summary>
-    /// The frames of the last <paramref name="window"/> before the death after which a press of its
-    /// own could change the run: the player did not press then, and the ground test finds a top
-    /// while the press waits for one, or a press of the player's still waits (which a new press
-    /// would cut short). A press after any other frame finds no ground and leaves the run as it was.
+    /// The retries of a death: for each frame of the last <paramref name="window"/> before it in
+    /// which the player did not press, a press in that frame with the player's earlier presses
+    /// kept (a press added, or an own later one brought forward), and a press in that frame in
+    /// place of the player's last press before it (a take-off put off). Left out are those that
+    /// cannot change the run: an added press whose wait finds no ground (nor cuts into a press of
+    /// the player's still waiting), and a put-off press read once the runner has run past the top
+    /// it would have jumped from (the place along the course in a frame does not depend on the jumps).
     /// </summary>
-    private static List<int> PressesThatMatter(FairnessObserver observer, int window = 30)
+    private static List<Retry> Retries(FairnessObserver observer, int window = 30)
     {
         float wait = observer.Movement?.MaxPendingJumpTime ?? 0.3f;
-        var frames = new List<int>();
+        var retries = new List<Retry>();
+        var presses = observer.PressFrames;
         int death = observer.DeathFrame;
         for (int f = Math.Max(1, death - window); f < death; f++)
         {
-            if (observer.PressFrames.Contains(f) || f >= observer.Times.Count)
+            if (presses.Contains(f) || f >= observer.Times.Count)
             {
                 continue;
             }
 
             // The press is read in frame f + 1 and waits until the game time has gone on by the pending time.
             float until = observer.Times[f] + wait;
-            bool matters = observer.PressFrames.Any(p => p < f && p < observer.Times.Count && observer.Times[p] + wait > observer.Times[f]);
+            bool matters = presses.Any(p => p < f && p < observer.Times.Count && observer.Times[p] + wait > observer.Times[f]);
             for (int g = f; g < observer.Times.Count && !matters && (g == f || observer.Times[g] < until); g++)
             {
                 matters = observer.Grounded[g];
@@ -128,12 +144,21 @@ internal static class FairnessRun
 
             if (matters)
             {
-                frames.Add(f);
+                retries.Add(new Retry(f, f));
+            }
+
+            int last = presses.LastOrDefault(p => p < f, -1);
+            if (last > 0 && observer.PressTops.TryGetValue(last, out double farEdge) && f < observer.TrueX.Count && observer.TrueX[f] <= farEdge + GroundReach)
+            {
+                retries.Add(new Retry(f, last));
             }
         }
 
-        return frames;
+        return retries;
     }
+
+    // How far past a top's far edge the ground test still finds it, with a little to spare.
+    private const double GroundReach = 0.2;
 
     /// <summary>
     /// Why timing could not carry the runner over the gap it died at: set down by a jetpack with no

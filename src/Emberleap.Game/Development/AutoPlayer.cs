@@ -52,6 +52,15 @@ public sealed partial class AutoPlayer : Component
     /// <summary>Play as a person would, reacting late to what comes into view, and play each run until the course wins.</summary>
     public bool Human;
 
+    /// <summary>
+    /// Up to and including this frame a run's jump presses come in just the frames of
+    /// <see cref="ScriptedPresses"/>, the course unlooked at; after it the player plays as usual.
+    /// A run played again with one press moved stays the same run up to that press.
+    /// </summary>
+    public int ScriptedUntil = -1;
+
+    public IReadOnlySet<int>? ScriptedPresses;
+
     private ExpertPlayer? expert;
     private HumanPlayer? human;
 
@@ -259,6 +268,16 @@ public sealed partial class AutoPlayer : Component
 
     private void Play()
     {
+        if (Clock.FrameCount <= ScriptedUntil)
+        {
+            if (!primaryHeld && ScriptedPresses != null && ScriptedPresses.Contains(Clock.FrameCount))
+            {
+                PressJump();
+            }
+
+            return;
+        }
+
         if (Human)
         {
             human ??= new HumanPlayer();
