@@ -127,15 +127,38 @@ public sealed class ExpertPlayer
     private int pickupCount;
     private ItemDropManager? drops;
 
-    // What a path from a given block and frame on comes to, shared by every path that lands there then:
-    // along the course the runner's place depends on the frame alone, not on the jumps that brought it there.
+    // What a path from a given block and frame on comes to, shared by every path that comes there in
+    // the same state: along the course the runner's place depends on the frame alone, not on the
+    // jumps that brought it there (only a flight, begun in one frame or another, moves it).
     private const int MemoFrames = 1024;
     private const float SameRest = 5e-5f;
-    private readonly float[] memoValue = new float[MaxBlocks * MemoFrames * 2];
-    private readonly int[] memoStamp = new int[MaxBlocks * MemoFrames * 2];
-    private readonly int[] memoDepth = new int[MaxBlocks * MemoFrames * 2];
-    private readonly float[] memoRest = new float[MaxBlocks * MemoFrames * 2];
+    private readonly Memo[] memo = new Memo[MaxBlocks * MemoFrames * 2];
     private int memoGeneration;
+
+    // The frames a plan may play ahead in all, so no frame of a run's slow start spends milliseconds on it
+    // (with dozens of take-off frames on every block a plan there played up to half a million): from a
+    // time scale of 2 on a plan plays at most about 15,000, at speed under 3,000. Past the limit a way
+    // on not yet looked at counts as open, as beyond the blocks placed.
+    private const int MaxPlannedFrames = 20_000;
+    private int framesLeft;
+
+    /// <summary>A path's value from a block and frame on, and the state it was worked out from.</summary>
+    private struct Memo
+    {
+        public int Generation;
+        public int Depth;
+        public float Value;
+        public float X;
+        public float Scale;
+        public float Rest;
+        public double InHand;
+        public int Taken;
+        public bool Slowing;
+
+        public readonly bool Holds(int generation, int depth, in Run r) =>
+            Generation == generation && Depth == depth && X == r.X && Scale == r.Scale && InHand == r.InHand
+            && Taken == r.Taken && Slowing == r.Slowing && MathF.Abs(Rest - r.Rest) < SameRest;
+    }
 
     // A plan that waits for a later frame holds until then, while the frames come as it foresaw them.
     private const float PlanTolerance = 0.05f;
@@ -183,7 +206,7 @@ public sealed class ExpertPlayer
         public float SpeedUp;
         public int Taken;
 
-        // The path took a pickup, so its frames no longer match another path's; or its flight went past the blocks placed.
+        // The path took a pickup, so it may come down on any block ahead; or its flight went past the blocks placed.
         public bool Flew;
         public bool PastCourse;
     }
@@ -231,7 +254,9 @@ public sealed class ExpertPlayer
         }
 
         memoGeneration++;
+        framesLeft = MaxPlannedFrames;
         float value = Plan(read, motion, PlanDepth, out int leaveFrame);
+
         if (value <= 0f || leaveFrame == RunOn)
         {
             return false;
@@ -437,26 +462,38 @@ public sealed class ExpertPlayer
 
     /// <summary>
     /// <see cref="Plan"/> from <paramref name="start"/>, shared with every other path that comes to
-    /// the same block in the same frame the same way (landed as high above it, or just above it) and took no pickup.
+    /// the same block in the same frame the same way (landed as high above it, or just above it), at the same place and pace.
     /// </summary>
     private float PlanFrom(Run start, in Motion motion, int depth)
     {
-        int block = start.On >= 0 ? start.On : Underfoot(start, motion);
-        bool shared = !start.Flew && !start.Slowing && block >= 0 && start.Frame < MemoFrames
-            && start.FixedTime + motion.Step - start.LastJump > motion.MinTimeBetweenJumps;
-        int key = (((block * MemoFrames) + start.Frame) * 2) + (start.On >= 0 ? 1 : 0);
-        if (shared && memoStamp[key] == memoGeneration && memoDepth[key] == depth && MathF.Abs(memoRest[key] - start.Rest) < SameRest)
+        if (framesLeft <= 0)
         {
-            return memoValue[key];
+            return Perfect(depth);
+        }
+
+        int block = start.On >= 0 ? start.On : Underfoot(start, motion);
+        bool shared = block >= 0 && start.Frame < MemoFrames && start.FixedTime + motion.Step - start.LastJump > motion.MinTimeBetweenJumps;
+        int key = (((block * MemoFrames) + start.Frame) * 2) + (start.On >= 0 ? 1 : 0);
+        if (shared && memo[key].Holds(memoGeneration, depth, start))
+        {
+            return memo[key].Value;
         }
 
         float value = Plan(start, motion, depth, out _);
         if (shared)
         {
-            memoStamp[key] = memoGeneration;
-            memoDepth[key] = depth;
-            memoRest[key] = start.Rest;
-            memoValue[key] = value;
+            memo[key] = new Memo
+            {
+                Generation = memoGeneration,
+                Depth = depth,
+                Value = value,
+                X = start.X,
+                Scale = start.Scale,
+                Rest = start.Rest,
+                InHand = start.InHand,
+                Taken = start.Taken,
+                Slowing = start.Slowing,
+            };
         }
 
         return value;
@@ -635,6 +672,7 @@ public sealed class ExpertPlayer
     /// </summary>
     private void Advance(ref Run r, in Motion motion, bool jump)
     {
+        framesLeft--;
         float scale = r.Scale * motion.Clock.SpeedFactor;
         float frameStep = GameClock.FrameStepOf(motion.RealStep, scale);
 
