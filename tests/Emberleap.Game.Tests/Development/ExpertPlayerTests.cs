@@ -138,6 +138,50 @@ public class ExpertPlayerTests
     }
 
     [Fact]
+    public void A_run_with_its_presses_replayed_is_the_same_run_until_a_press_put_in_another_frame_is_read()
+    {
+        // The fairness benchmark retries a death by playing the seed again with the expert's own
+        // presses up to a frame and one press elsewhere; only then is a surviving retry the expert's
+        // mistake rather than another run. Here: the run as played, then with a press of its own in a
+        // frame where the runner stands on a top and the expert did not press.
+        var played = Play(script: null, until: -1, frames: 900);
+        int press = Enumerable.Range(600, 200).First(f => played.Grounded.Skip(f - 25).Take(30).All(g => g) && !played.Presses.Any(p => p >= f - 25 && p <= f + 5));
+        var again = Play([.. played.Presses.Where(p => p < press), press], until: press + 1, frames: press + 8);
+
+        // The press is read in the frame after it, and the jump leaves at a physics step after that (frame f's height is at f - 1).
+        int differs = Enumerable.Range(0, press + 6).FirstOrDefault(i => again.Heights[i] != played.Heights[i], -1);
+        Assert.True(differs >= press + 1, $"the runs part after frame {differs}, the press was in frame {press}");
+        Assert.Contains(Enumerable.Range(press + 1, 5), i => again.Heights[i] > played.Heights[i] + 0.01f);
+    }
+
+    /// <summary>A seed's run with the expert, from its first frame: the runner's height and ground test after each frame, and the frames the player pressed in.</summary>
+    private static (List<float> Heights, List<bool> Grounded, List<int> Presses) Play(HashSet<int>? script, int until, int frames)
+    {
+        using var game = new GameFixture(seed: 5, expert: true);
+        var player = game.Engine.Scenes.FindFirst<AutoPlayer>()!;
+        player.ScriptedPresses = script;
+        player.ScriptedUntil = until;
+        var heights = new List<float>();
+        var grounded = new List<bool>();
+        var presses = new List<int>();
+        int seen = 0;
+        for (int f = 1; f <= frames; f++)
+        {
+            game.Step();
+            var movement = game.Engine.Scenes.FindFirst<PlayerMovement>();
+            heights.Add(movement?.Transform.Position.Y ?? 0f);
+            grounded.Add(movement?.IsOnGround == true);
+            if (player.JumpPresses != seen)
+            {
+                seen = player.JumpPresses;
+                presses.Add(game.Engine.Clock.FrameCount);
+            }
+        }
+
+        return (heights, grounded, presses);
+    }
+
+    [Fact]
     public void The_expert_counts_on_the_ground_test_as_far_as_it_reaches_and_no_farther()
     {
         // The expert's last take-off past a top's far edge, and its press just above a top, are
