@@ -84,6 +84,10 @@ public sealed class GhostRunner : Component
         {
             mesh.Material = mesh.Material.Copy();
             mesh.Material.Color = Color.Lerp(mesh.Material.Color, Palette.Ghost, RunTuning.GhostTint);
+
+            // In high contrast the ghost is the runner's flat white, see-through and without an
+            // outline, so it reads as a faint copy of the outlined runner, not a figure in colour.
+            mesh.Material.Contrast = new Material(mesh.Material.Name + "Contrast", ContrastPalette.Runner) { Unlit = true };
         }
 
         SetAlpha(Alpha);
@@ -231,6 +235,7 @@ public sealed class GhostRunner : Component
         foreach (var mesh in meshes)
         {
             mesh.Material.Color = mesh.Material.Color.WithAlpha(alpha);
+            mesh.Material.Contrast!.Color = mesh.Material.Contrast.Color.WithAlpha(alpha);
         }
     }
 }

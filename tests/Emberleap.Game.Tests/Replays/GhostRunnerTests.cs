@@ -1,3 +1,4 @@
+using Emberleap.Game.Content;
 using Emberleap.Game.Core;
 using Emberleap.Game.Replays;
 using Emberleap.Game.Run;
@@ -41,6 +42,9 @@ public class GhostRunnerTests
         model.GetAllInChildren(meshes, includeInactive: true);
         Assert.NotEmpty(meshes);
         Assert.All(meshes, m => Assert.InRange(m.Material.Color.A, 0.1f, 0.5f));
+
+        // In high contrast: the runner's flat white, as faint, with no outline.
+        Assert.All(meshes, m => Assert.Equal((ContrastPalette.Runner.WithAlpha(m.Material.Color.A), true, 0f), (m.Material.Contrast!.Color, m.Material.Contrast.Unlit, m.Material.Contrast.Outline)));
         var colliders = new List<BoxCollider>();
         model.GetAllInChildren(colliders, includeInactive: true);
         Assert.Empty(colliders);
