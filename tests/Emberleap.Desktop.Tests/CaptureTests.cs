@@ -11,6 +11,9 @@ public class CaptureTests
     [InlineData(new byte[] { 200, 40, 10 }, new byte[] { 200, 40, 10 }, new byte[] { 200, 40, 10, 255 })]
     [InlineData(new byte[] { 200, 200, 200 }, new byte[] { 72, 72, 72 }, new byte[] { 144, 144, 144, 127 })]
     [InlineData(new byte[] { 255, 180, 140 }, new byte[] { 127, 52, 12 }, new byte[] { 255, 104, 24, 127 })]
+
+    // A glow added over the see-through background: saturated on white, its light on black.
+    [InlineData(new byte[] { 255, 255, 255 }, new byte[] { 13, 4, 1 }, new byte[] { 255, 78, 19, 13 })]
     public void A_pixel_is_as_opaque_as_the_background_failed_to_show_through_it(byte[] onWhite, byte[] onBlack, byte[] expected)
     {
         byte[] white = [onWhite[0], onWhite[1], onWhite[2], 255];

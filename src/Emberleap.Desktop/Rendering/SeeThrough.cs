@@ -5,7 +5,10 @@ namespace Emberleap.Desktop.Rendering;
 /// <summary>
 /// Turns one frame drawn on white and on black into one picture with a see-through background. A
 /// pixel's coverage is how little the background showed through: 1 − (white − black) in its most
-/// changed channel; its colour is the black picture's, divided by that coverage.
+/// changed channel; its colour is the black picture's, divided by that coverage. Light added over
+/// the frame (the glow) shows on black but is lost in white's saturation, which would read as no
+/// coverage at all; a pixel is therefore at least as opaque as its brightest channel on black, so
+/// the light it adds is kept rather than clipped away.
 /// </summary>
 internal static class SeeThrough
 {
@@ -32,10 +35,11 @@ internal static class SeeThrough
                 shown = Math.Max(shown, onWhite[i + c] - onBlack[i + c]);
             }
 
-            int alpha = Math.Clamp(255 - shown, 0, 255);
+            int brightest = Math.Max(onBlack[i], Math.Max(onBlack[i + 1], onBlack[i + 2]));
+            int alpha = Math.Max(Math.Clamp(255 - shown, 0, 255), brightest);
             for (int c = 0; c < 3; c++)
             {
-                onBlack[i + c] = alpha == 0 ? (byte)0 : (byte)Math.Min(255, onBlack[i + c] * 255 / alpha);
+                onBlack[i + c] = alpha == 0 ? (byte)0 : (byte)(onBlack[i + c] * 255 / alpha);
             }
 
             onBlack[i + 3] = (byte)alpha;
