@@ -1,3 +1,4 @@
+using Emberleap.Desktop.Hosting;
 using Emberleap.Desktop.Tests.Support;
 
 namespace Emberleap.Desktop.Tests;
@@ -29,7 +30,11 @@ public sealed class WindowSmokeTests : IDisposable
         var firstRun = window.GetProperty("firstRunStartMs");
         Assert.True(firstRun.ValueKind == System.Text.Json.JsonValueKind.Null || firstRun.GetDouble() > shown, firstRun.ToString());
         Assert.True(window.GetProperty("intervalMs").GetProperty("median").GetDouble() > 10, "frames are paced near 60 Hz");
-        Assert.Equal(window.GetProperty("longFrameCount").GetInt32(), window.GetProperty("longFrames").GetArrayLength());
+
+        // Every long frame is listed up to the report's cap, past which only the count grows: on a
+        // busy machine most of the 299 frames can be long.
+        int longFrames = window.GetProperty("longFrameCount").GetInt32();
+        Assert.Equal(Math.Min(longFrames, FrameTimeline.KeptLongFrames), window.GetProperty("longFrames").GetArrayLength());
 
         // A player's console: at most a few lines (here, without a sound device, its one warning),
         // nothing of the window or sound libraries' own chatter, which goes to the log or nowhere.
