@@ -55,7 +55,21 @@ internal sealed class SmallDisk : IDisposable
 
     public void Dispose()
     {
-        Run("umount", folder.Path);
+        // A process another test starts at this moment holds, until its program replaces it, a copy
+        // of this process's open files and mappings, the save's among them: the disk is busy for
+        // that while, longer on a loaded machine. The bound only keeps a disk that stays busy from
+        // hanging the run.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (Run("umount", folder.Path) is { } failure)
+        {
+            if (DateTime.UtcNow > deadline)
+            {
+                throw new InvalidOperationException("Cannot unmount the small disk: " + failure);
+            }
+
+            Thread.Sleep(50);
+        }
+
         folder.Dispose();
     }
 
