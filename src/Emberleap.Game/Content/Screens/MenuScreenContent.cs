@@ -104,7 +104,8 @@ internal static class MenuScreenContent
         card.BestCaption = card.BestLabel.Transform.Parent!.Find("Name")!.SceneObject.Get<Label>();
         card.CoinsLabel = FigureRow(p, "Coins", "Coins this run", new Vector2(0, -150), ResultRowSize);
         card.DistanceLabel = Text(p, "Distance", "", SmallSize, Cream, Centre, new Vector2(0, -218), new Vector2(640, 44));
-        var track = Panel(p, "DistanceBar", Centre, new Vector2(0, -258), new Vector2(ResultBarWidth, 20), FuelTrack, 10);
+        // The track in the figure rows' colour, so the bar's whole length shows on the card and its fill reads as a share of it.
+        var track = Panel(p, "DistanceBar", Centre, new Vector2(0, -258), new Vector2(ResultBarWidth, 20), PanelRaised, 10);
         var fill = Panel(track.Transform, "Fill", LeftMiddle, new Vector2(ResultBarWidth / 2, 0), new Vector2(ResultBarWidth, 20), Ember, 10);
         card.DistanceBar = track.SceneObject;
         card.DistanceFill = fill.SceneObject.Get<RectTransform>();
