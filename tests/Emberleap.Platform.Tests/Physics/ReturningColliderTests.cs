@@ -44,65 +44,81 @@ public sealed class ReturningColliderTests
     [Fact]
     public void Obstacles_switched_off_as_their_pool_is_made_and_a_roof_made_switched_off_join_in_play_are_met_and_shifted_making_only_their_boxes()
     {
-        using var world = new PhysicsScene();
-        world.Floor();
-        var runner = world.Scene.CreateObject("runner");
-        runner.Transform.Position = new Vector3(-40, 0.5f, 0);
-        runner.Add(new BoxCollider { Size = Vector3.One });
-        var body = runner.Add<Body>();
-        body.FreezeRotation = true;
-
-        // As a pool is made: each obstacle is switched off before any step could bind it.
-        var obstacles = new List<BoxCollider>();
-        for (int i = 0; i < 12; i++)
+        // The fewest bytes of three tries: the runtime's own process-wide tables (such as its
+        // table of type-check answers) double now and then as the tests running beside this one
+        // meet new types, and a doubling is counted on whichever thread meets it. A cost of this
+        // code shows in every try.
+        long bytes = long.MaxValue;
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            var obstacle = Plain(world, "obstacle " + i, new Vector3(-36 + (i * 6), 0.5f, 0), new Vector3(1, 1, 4));
-            obstacle.SceneObject.SetActive(false);
-            obstacles.Add(obstacle);
+            bytes = Math.Min(bytes, JoinInPlay());
         }
 
-        var roof = world.Scene.CreateObject("roof");
-        roof.Transform.Position = new Vector3(0, 1.6f, 0);
-        roof.Add(new BoxCollider { Size = new Vector3(100, 0.2f, 20), Enabled = false });
-
-        // Play's own first uses, made by as many other boxes in the same places, met by the runner and shifted, then gone.
-        var warm = new List<BoxCollider>();
-        for (int i = 0; i < 14; i++)
-        {
-            warm.Add(Plain(world, "warm " + i, new Vector3(-36 + (i * 6), 0.5f, 0), new Vector3(1, 1, 4)));
-        }
-
-        body.Velocity = new Vector3(20, 0, 0);
-        world.Run(0.5f);
-        world.Engine.Origin.ShiftBack(16);
-        world.Run(0.1f);
-        foreach (var box in warm)
-        {
-            box.SceneObject.Destroy();
-        }
-
-        runner.Transform.Position = new Vector3(-40, 0.5f, 0);
-        body.Velocity = Vector3.Zero;
-        world.Run(0.2f);
-
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (var obstacle in obstacles)
-        {
-            obstacle.SceneObject.SetActive(true);
-        }
-
-        roof.Get<BoxCollider>()!.Enabled = true;
-        body.Velocity = new Vector3(20, 0, 0);
-        world.Run(0.3f);
-        world.Engine.Origin.ShiftBack(16);
-        world.Run(0.1f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        // The runner met the obstacles: it was stopped by the first one in its way. Each of the
-        // thirteen still makes its box at its first binding (about a hundred bytes), so recorded
-        // runs replay; the static body made in play as well cost some 700 bytes more each.
-        Assert.True(runner.Transform.Position.X < -36 - 16 + 1, $"the runner got to {runner.Transform.Position.X}");
+        // Each of the thirteen still makes its box at its first binding (about a hundred bytes),
+        // so recorded runs replay; the static body made in play as well cost some 700 bytes more each.
         Assert.InRange(bytes, 0, 13 * 160);
+
+        // The bytes that the obstacles and the roof cost as they join in play and are met and shifted.
+        static long JoinInPlay()
+        {
+            using var world = new PhysicsScene();
+            world.Floor();
+            var runner = world.Scene.CreateObject("runner");
+            runner.Transform.Position = new Vector3(-40, 0.5f, 0);
+            runner.Add(new BoxCollider { Size = Vector3.One });
+            var body = runner.Add<Body>();
+            body.FreezeRotation = true;
+
+            // As a pool is made: each obstacle is switched off before any step could bind it.
+            var obstacles = new List<BoxCollider>();
+            for (int i = 0; i < 12; i++)
+            {
+                var obstacle = Plain(world, "obstacle " + i, new Vector3(-36 + (i * 6), 0.5f, 0), new Vector3(1, 1, 4));
+                obstacle.SceneObject.SetActive(false);
+                obstacles.Add(obstacle);
+            }
+
+            var roof = world.Scene.CreateObject("roof");
+            roof.Transform.Position = new Vector3(0, 1.6f, 0);
+            roof.Add(new BoxCollider { Size = new Vector3(100, 0.2f, 20), Enabled = false });
+
+            // Play's own first uses, made by as many other boxes in the same places, met by the runner and shifted, then gone.
+            var warm = new List<BoxCollider>();
+            for (int i = 0; i < 14; i++)
+            {
+                warm.Add(Plain(world, "warm " + i, new Vector3(-36 + (i * 6), 0.5f, 0), new Vector3(1, 1, 4)));
+            }
+
+            body.Velocity = new Vector3(20, 0, 0);
+            world.Run(0.5f);
+            world.Engine.Origin.ShiftBack(16);
+            world.Run(0.1f);
+            foreach (var box in warm)
+            {
+                box.SceneObject.Destroy();
+            }
+
+            runner.Transform.Position = new Vector3(-40, 0.5f, 0);
+            body.Velocity = Vector3.Zero;
+            world.Run(0.2f);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var obstacle in obstacles)
+            {
+                obstacle.SceneObject.SetActive(true);
+            }
+
+            roof.Get<BoxCollider>()!.Enabled = true;
+            body.Velocity = new Vector3(20, 0, 0);
+            world.Run(0.3f);
+            world.Engine.Origin.ShiftBack(16);
+            world.Run(0.1f);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The runner met the obstacles: it was stopped by the first one in its way.
+            Assert.True(runner.Transform.Position.X < -36 - 16 + 1, $"the runner got to {runner.Transform.Position.X}");
+            return bytes;
+        }
 
         // A box with no contact log, whose entries would make strings.
         static BoxCollider Plain(PhysicsScene world, string name, Vector3 position, Vector3 size)
