@@ -55,8 +55,13 @@ internal static class WindowBench
             }
             else if (args[i] == "--size" && i + 1 < args.Length)
             {
-                var sides = args[++i].Split('x');
-                size = (int.Parse(sides[0], CultureInfo.InvariantCulture), int.Parse(sides[1], CultureInfo.InvariantCulture));
+                if (!ProgramOptions.TryParseSize(args[++i], out var parsed, out var error))
+                {
+                    Console.WriteLine(error);
+                    return 1;
+                }
+
+                size = parsed;
             }
             else if (args[i] == "--quality" && i + 1 < args.Length)
             {

@@ -304,24 +304,39 @@ public sealed record ProgramOptions
             CustomParser = argument =>
             {
                 var text = argument.Tokens.Count == 1 ? argument.Tokens[0].Value : string.Empty;
-                var cross = text.IndexOfAny(['x', 'X']);
-                if (cross < 0
-                    || !int.TryParse(text.AsSpan(0, cross), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
-                    || !int.TryParse(text.AsSpan(cross + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+                if (!TryParseSize(text, out var size, out var error))
                 {
-                    argument.AddError($"--size: expected WIDTHxHEIGHT such as {DefaultWidth}x{DefaultHeight}, got '{text}'");
+                    argument.AddError(error);
                     return null;
                 }
 
-                if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
-                {
-                    argument.AddError($"--size: each side must be from {MinWindowSide} to {MaxWindowSide} pixels, got '{text}'");
-                    return null;
-                }
-
-                return (width, height);
+                return size;
             },
         };
+
+    /// <summary>A window size written WIDTHxHEIGHT, each side within what a window may be; the benchmarks read theirs with it too.</summary>
+    public static bool TryParseSize(string text, out (int Width, int Height) size, out string error)
+    {
+        size = default;
+        var cross = text.IndexOfAny(['x', 'X']);
+        if (cross < 0
+            || !int.TryParse(text.AsSpan(0, cross), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(text.AsSpan(cross + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        {
+            error = $"--size: expected WIDTHxHEIGHT such as {DefaultWidth}x{DefaultHeight}, got '{text}'";
+            return false;
+        }
+
+        if (width is < MinWindowSide or > MaxWindowSide || height is < MinWindowSide or > MaxWindowSide)
+        {
+            error = $"--size: each side must be from {MinWindowSide} to {MaxWindowSide} pixels, got '{text}'";
+            return false;
+        }
+
+        size = (width, height);
+        error = string.Empty;
+        return true;
+    }
 
     private static Option<ScreenshotMoment?> ScreenshotMomentOption() =>
         new("--screenshot-on")
